@@ -1,0 +1,11 @@
+namespace BumperClimb.Engine;
+
+/// <summary>A text resource (.json or .txt) loaded whole.</summary>
+public sealed class TextAsset(string name, string text)
+{
+    public string Name { get; } = name;
+
+    public string Text { get; } = text;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,3 @@
+namespace BumperClimb.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace BumperClimb.Engine;
+
+/// <summary>Draws one built-in mesh in a flat colour, placed by the object's transform plus a local offset and size.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public MeshKind mesh = MeshKind.Box;
+    public Color color = Color.White;
+
+    /// <summary>Size of the mesh in the object's local units, on top of the transform's scale.</summary>
+    public Vector3 size = Vector3.One;
+
+    /// <summary>Centre of the mesh in the object's local space.</summary>
+    public Vector3 offset = Vector3.Zero;
+
+    internal int RenderSlot = -1;
+
+    /// <summary>World matrix of the mesh: unit mesh → size → offset → the object's transform.</summary>
+    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Transform.LocalToWorld;
+
+    protected internal override void OnEnable() => Host.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Host.Rendering.Remove(this);
+}

@@ -1,0 +1,36 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace BumperClimb.Engine;
+
+/// <summary>The general JSON reader and writer for maps, lists and nested records.</summary>
+public static class Json
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Reads a T, or returns false (and the default) for text that is not one.</summary>
+    public static bool TryDeserialize<T>(string json, out T? value)
+    {
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Options);
+            return value is not null;
+        }
+        catch (JsonException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    /// <summary>Parses any JSON text into a tree of nodes; throws <see cref="JsonException"/> on malformed text.</summary>
+    public static JsonNode? Parse(string json) => JsonNode.Parse(json);
+}
