@@ -6,6 +6,7 @@ namespace BumperClimb.Engine.Content;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _ambiguous = new(StringComparer.Ordinal);
 
     /// <summary>Collects the concrete component types of the engine and of the given assemblies.</summary>
     public ComponentTypes(IEnumerable<Assembly> assemblies)
@@ -15,7 +16,7 @@ public sealed class ComponentTypes
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !IsContentType(t)) continue;
                 if (_byName.TryGetValue(t.Name, out var other) && other != t)
-                    throw new InvalidOperationException($"Two content types are named '{t.Name}': {other.FullName} and {t.FullName}.");
+                    _ambiguous[t.Name] = $"{other.FullName} and {t.FullName}";
                 _byName[t.Name] = t;
             }
     }
@@ -23,5 +24,9 @@ public sealed class ComponentTypes
     private static bool IsContentType(Type t) =>
         (typeof(Component).IsAssignableFrom(t) && t != typeof(Transform)) || typeof(DataAsset).IsAssignableFrom(t);
 
-    public Type? Find(string name) => _byName.GetValueOrDefault(name);
+    /// <summary>The type content means by <paramref name="name"/>; a name two types share is refused rather than guessed.</summary>
+    public Type? Find(string name) =>
+        _ambiguous.TryGetValue(name, out var both)
+            ? throw new InvalidOperationException($"two content types are named '{name}': {both}")
+            : _byName.GetValueOrDefault(name);
 }

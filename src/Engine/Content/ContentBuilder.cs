@@ -40,6 +40,7 @@ internal sealed class ContentBuilder(Resources resources, ComponentTypes types)
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
 
         GameObject go;
+        bool fromTemplate = o["template"] is not null;
         if (o["template"] is JsonNode templateNode)
         {
             var templatePath = AsString(templateNode, ctx, path, "template");
@@ -78,6 +79,12 @@ internal sealed class ContentBuilder(Resources resources, ComponentTypes types)
                 var type = types.Find(typeName);
                 if (type is null || !typeof(Component).IsAssignableFrom(type))
                     throw new ContentException(ctx.File, path, "type", $"unknown component type '{typeName}'");
+                // On a template's instance, naming a component it already has sets that one's fields (an override).
+                if (fromTemplate && go.GetComponent(type) is Component existing)
+                {
+                    ctx.Pending.Add((existing, co, path));
+                    continue;
+                }
                 Component component;
                 try { component = (Component)Activator.CreateInstance(type)!; }
                 catch (Exception e) when (e is TargetInvocationException or MissingMethodException)

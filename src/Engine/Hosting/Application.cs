@@ -39,6 +39,12 @@ public sealed class Application
     /// <summary>Ends the app with the normal quit sequence after the current frame.</summary>
     public void Quit() => _host.RequestQuit();
 
+    /// <summary>Opens the platform's on-screen keyboard; a desktop has none, so this answers null unless a provider is set.</summary>
+    public OnScreenKeyboard? OpenKeyboard(KeyboardRequest request) => KeyboardProvider?.Invoke(request);
+
+    /// <summary>Supplies on-screen keyboards on platforms (and in tests) that have them.</summary>
+    public Func<KeyboardRequest, OnScreenKeyboard?>? KeyboardProvider { get; set; }
+
     /// <summary>Opens an http or https address in the system browser, without a shell; anything else is refused.</summary>
     public bool OpenUrl(string url)
     {

@@ -61,16 +61,11 @@ public sealed class GameHost : IDisposable
     public UI.UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public RenderWorld Rendering { get; }
+    public Net.Network Network { get; } = new();
     internal ComponentTypes Types { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
     internal InvokeScheduler Invokes { get; }
-
-    /// <summary>Raised at the start of every frame, before input is read; scripted runs inject input here.</summary>
-    public event Action? BeforeFrame;
-
-    /// <summary>Raised at the end of every frame, after destruction and scene loads.</summary>
-    public event Action? AfterFrame;
 
     /// <summary>True once the quit sequence has run; the loop ends.</summary>
     public bool HasQuit { get; private set; }
@@ -218,8 +213,6 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         if (HasQuit) throw new InvalidOperationException("the host has quit");
-        BeforeFrame?.Invoke();
-
         var events = default(PlatformEvents);
         float real = Platform.BeginFrame(Input, ref events);
         if (!float.IsFinite(real) || real < 0f) real = 0f;
@@ -240,12 +233,12 @@ public sealed class GameHost : IDisposable
         Tweens.Advance();
         Lifecycle.RunLateUpdates();
         Audio.Update();
+        Ui.BuildDrawList();
         Platform.Render(this);
 
         EndOfFrame();
         Prefs.Tick(Time.RealtimeSinceStartup);
         if (_quitRequested) Quit();
-        AfterFrame?.Invoke();
     }
 
     private void AdvanceClocks(float real)

@@ -38,6 +38,14 @@ public static class AtomicFile
         return target;
     }
 
+    /// <summary>Removes temporary files a crashed writer left beside <paramref name="path"/>.</summary>
+    public static void CleanStaleTemps(string path)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        if (!Directory.Exists(dir)) return;
+        foreach (var temp in Directory.EnumerateFiles(dir, "." + System.IO.Path.GetFileName(path) + ".*.tmp")) TryDelete(temp);
+    }
+
     private static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -141,7 +141,9 @@ public sealed class PlayerPrefs
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        if (_path is null) return;
+        AtomicFile.CleanStaleTemps(_path);
+        if (!File.Exists(_path)) return;
         string text;
         try { text = File.ReadAllText(_path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -167,6 +169,7 @@ public sealed class PlayerPrefs
         var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("the file is not a JSON object");
         foreach (var (section, node) in root)
         {
+            if (section is not ("int" or "float" or "string")) throw new InvalidDataException($"unknown section \"{section}\"");
             if (node is not JsonObject map) throw new InvalidDataException($"\"{section}\" is not an object");
             foreach (var (key, value) in map)
             {
@@ -179,8 +182,7 @@ public sealed class PlayerPrefs
                         if (!float.IsFinite(f)) throw new InvalidDataException($"\"float\".\"{key}\" is not finite");
                         _floats[key] = f;
                         break;
-                    case "string": _strings[key] = v.GetValue<string>(); break;
-                    default: throw new InvalidDataException($"unknown section \"{section}\"");
+                    default: _strings[key] = v.GetValue<string>(); break;
                 }
             }
         }

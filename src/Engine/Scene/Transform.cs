@@ -17,6 +17,11 @@ public sealed class Transform : Component
     /// <summary>Counts every change of placement; lets colliders and renderers skip work when nothing moved.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Set when a collider lives on this object; its moves are then reported to the physics.</summary>
+    internal bool Watched;
+
+    internal bool SyncQueued;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -169,9 +174,14 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) { Version++; return; }
-        _dirty = true;
         Version++;
+        if (Watched && !SyncQueued && GameObject.Host is { } host)
+        {
+            SyncQueued = true;
+            host.Physics.TransformMoved(this);
+        }
+        if (_dirty) return;
+        _dirty = true;
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(BumperClimb.Benchmarks.MainSceneFrame).Assembly).Run(args);

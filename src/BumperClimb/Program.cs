@@ -1,0 +1,73 @@
+using System.Runtime.InteropServices;
+using BumperClimb;
+using BumperClimb.Engine;
+using BumperClimb.Engine.Content;
+using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Raylib;
+using BumperClimb.Engine.Scripting;
+using BumperClimb.Game;
+
+var (options, error) = CommandLine.Parse(args);
+if (options is null)
+{
+    if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine("error: " + error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return string.IsNullOrEmpty(error) ? 0 : 1;
+}
+
+List<ScriptCommand>? script = null;
+if (options.Script is string scriptFile)
+{
+    try { script = ScriptParser.Parse(File.ReadAllText(scriptFile), scriptFile); }
+    catch (ScriptException e) { Console.Error.WriteLine("error: " + e.Message); return 1; }
+    catch (IOException e) { Console.Error.WriteLine($"error: cannot read {scriptFile}: {e.Message}"); return 1; }
+}
+
+IPlatform platform;
+if (options.Headless) platform = new HeadlessPlatform(options.Fps);
+else
+{
+    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); return 2; }
+    platform = new RaylibPlatform(options.Width, options.Height, options.Fps);
+}
+
+var hostOptions = new HostOptions
+{
+    DataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default()),
+    Development = options.Dev,
+    Seed = options.Seed,
+    Version = typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+    ComponentAssemblies = GameRuntime.ContentAssemblies,
+    Console = Console.Error,
+};
+
+using var host = new GameHost(hostOptions, platform);
+// SIGTERM ends the game like closing the window: the quit sequence saves everything.
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+{
+    ctx.Cancel = true;
+    if (platform is RaylibPlatform window) window.RequestQuit();
+    else host.RequestQuit();
+});
+
+try { GameRuntime.Boot(host); }
+catch (ContentException e)
+{
+    host.Log.Error("Broken content: " + e.Message);
+    return 1;
+}
+
+var runner = script is null ? null : new ScriptRunner(host, script, new GameScriptHooks(host), options.Script!);
+while (!host.HasQuit)
+{
+    var outcome = runner?.Advance() ?? ScriptRunner.Outcome.Running;
+    if (outcome == ScriptRunner.Outcome.Killed) Environment.Exit(0);
+    if (outcome == ScriptRunner.Outcome.Failed)
+    {
+        Console.Error.WriteLine("error: " + runner!.Failure);
+        host.Quit();
+        return 1;
+    }
+    host.RunFrame();
+}
+return 0;

@@ -1,0 +1,42 @@
+using Raylib_cs;
+
+namespace BumperClimb.Engine.Raylib;
+
+/// <summary>Which raylib key drives each of the engine's keys.</summary>
+internal static class KeyMap
+{
+    private static readonly KeyboardKey[] _table = Build();
+
+    /// <summary>Raylib keys indexed by <see cref="Key"/>; <see cref="Key.None"/> maps to <see cref="KeyboardKey.Null"/>.</summary>
+    public static ReadOnlySpan<KeyboardKey> Table => _table;
+
+    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)_table.Length ? _table[(int)key] : KeyboardKey.Null;
+
+    private static KeyboardKey[] Build()
+    {
+        var table = new KeyboardKey[Enum.GetValues<Key>().Max(k => (int)k) + 1];
+        foreach (var key in Enum.GetValues<Key>()) table[(int)key] = Map(key);
+        return table;
+    }
+
+    private static KeyboardKey Map(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        >= Key.Alpha0 and <= Key.Alpha9 => KeyboardKey.Zero + (key - Key.Alpha0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Tab => KeyboardKey.Tab,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        _ => KeyboardKey.Null,
+    };
+}

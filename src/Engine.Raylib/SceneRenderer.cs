@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace BumperClimb.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D view: the sky, the mesh renderers as lit instanced batches, blob shadows, then particles. Everything
+/// it loads in its constructor it unloads in <see cref="Dispose"/>.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>How far shadows float above the ground they lie on, so they never fight it for depth.</summary>
+    private const float ShadowLift = 0.03f;
+
+    private static readonly SceneLighting _defaultLighting = new();
+
+    // BeginMode3D wants a camera; its matrices are replaced by the real view at once.
+    private static readonly Camera3D _placeholder = new() { Position = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly MeshBatcher _batcher = new();
+    private readonly Texture2D _sprite = SoftSprite.Load();
+    private Material _lit;
+    private Material _sky;
+    private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogDistance, _viewPos;
+    private readonly int _skyTop, _skyHorizon;
+
+    public SceneRenderer()
+    {
+        var lit = Shaders.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        // Without this raylib never feeds the per-instance matrices, and nothing is drawn.
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(lit, "instanceTransform");
+        _lightDir = Rl.GetShaderLocation(lit, "lightDir");
+        _lightColor = Rl.GetShaderLocation(lit, "lightColor");
+        _ambient = Rl.GetShaderLocation(lit, "ambient");
+        _skyColor = Rl.GetShaderLocation(lit, "skyColor");
+        _groundColor = Rl.GetShaderLocation(lit, "groundColor");
+        _fogColor = Rl.GetShaderLocation(lit, "fogColor");
+        _fogDistance = Rl.GetShaderLocation(lit, "fogDistance");
+        _viewPos = Rl.GetShaderLocation(lit, "viewPos");
+        _lit = Rl.LoadMaterialDefault();
+        _lit.Shader = lit;
+
+        var sky = Shaders.Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        _skyTop = Rl.GetShaderLocation(sky, "skyTop");
+        _skyHorizon = Rl.GetShaderLocation(sky, "skyHorizon");
+        _sky = Rl.LoadMaterialDefault();
+        _sky.Shader = sky;
+    }
+
+    /// <summary>Draws the world as its main camera sees it into a window of the given size; only the sky when there is no camera.</summary>
+    public void Draw(RenderWorld world, int width, int height)
+    {
+        var lighting = world.Lighting ?? _defaultLighting;
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Rl.DrawRectangleGradientV(0, 0, width, height, RlConvert.ToRaylib(lighting.skyTop), RlConvert.ToRaylib(lighting.skyHorizon));
+            return;
+        }
+
+        var place = camera.Transform;
+        var view = new ViewProjection(place.Position, place.Rotation, camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClip, camera.farClip);
+        Collect(world.Renderers, view);
+
+        Rl.BeginMode3D(_placeholder);
+        Rlgl.SetMatrixProjection(RlConvert.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(RlConvert.ToRaylib(view.View));
+        DrawSky(lighting, view);
+        SetLighting(lighting, view);
+        DrawBatches(translucent: false);
+        // Shadows, see-through meshes and particles blend over what is drawn and must not hide one another.
+        Rlgl.DisableDepthMask();
+        DrawShadows(world.Shadows);
+        DrawBatches(translucent: true);
+        DrawParticles(world.Effects, view);
+        Rlgl.EnableDepthMask();
+        Rl.EndMode3D();
+    }
+
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewProjection view)
+    {
+        var frustum = new Frustum(view.ViewProj);
+        _batcher.Begin();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            _batcher.Add(r.mesh, r.color, r.WorldMatrix, frustum);
+        }
+        _batcher.End();
+    }
+
+    private void DrawSky(SceneLighting lighting, in ViewProjection view)
+    {
+        SetVector(_sky.Shader, _skyTop, RlConvert.ToVector(lighting.skyTop));
+        SetVector(_sky.Shader, _skyHorizon, RlConvert.ToVector(lighting.skyHorizon));
+        // Between the clip planes, so neither cuts it; seen from inside, so no culling; behind everything, so no depth.
+        float radius = (view.Near + view.Far) / 2f;
+        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(view.Position);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rl.DrawMesh(_meshes[MeshKind.Sphere], _sky, RlConvert.ToRaylib(model));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void SetLighting(SceneLighting lighting, in ViewProjection view)
+    {
+        var shader = _lit.Shader;
+        var direction = lighting.lightDirection;
+        direction = direction.LengthSquared() > 1e-8f && Mathf.IsFinite(direction) ? Vector3.Normalize(direction) : Vector3.Normalize(_defaultLighting.lightDirection);
+        var ambient = RlConvert.ToVector(lighting.ambient);
+        SetVector(shader, _lightDir, direction);
+        SetVector(shader, _lightColor, RlConvert.ToVector(lighting.lightColor));
+        SetVector(shader, _ambient, ambient);
+        SetVector(shader, _skyColor, RlConvert.ToVector(lighting.skyTop));
+        SetVector(shader, _groundColor, ambient * 0.5f);
+        SetVector(shader, _fogColor, RlConvert.ToVector(lighting.skyHorizon));
+        float fog = float.IsFinite(lighting.fogDistance) ? MathF.Max(lighting.fogDistance, 0f) : 0f;
+        Rl.SetShaderValue(shader, _fogDistance, fog, ShaderUniformDataType.Float);
+        SetVector(shader, _viewPos, view.Position);
+    }
+
+    private void DrawBatches(bool translucent)
+    {
+        foreach (var batch in _batcher.Batches)
+        {
+            if (batch.Count == 0 || batch.IsTranslucent != translucent) continue;
+            _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(batch.Color);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+                Rl.DrawMeshInstanced(_meshes[batch.Mesh], _lit, transforms, batch.Count);
+        }
+    }
+
+    private void DrawShadows(IReadOnlyList<BlobShadow> shadows)
+    {
+        BeginSprites();
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            float radius = s.CurrentRadius;
+            if (!(s.CurrentOpacity > 0f) || !(radius > 0f)) continue;
+            var normal = s.GroundNormal;
+            normal = normal.LengthSquared() > 1e-8f && Mathf.IsFinite(normal) ? Vector3.Normalize(normal) : Vector3.UnitY;
+            var helper = MathF.Abs(normal.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+            var across = Vector3.Normalize(Vector3.Cross(helper, normal)) * radius;
+            var along = Vector3.Cross(normal, across);
+            Rlgl.Color4ub(0, 0, 0, RlConvert.ToByte(s.CurrentOpacity));
+            Quad(s.GroundPoint + normal * ShadowLift, across, along);
+        }
+        EndSprites();
+    }
+
+    private void DrawParticles(IReadOnlyList<ParticleEffect> effects, in ViewProjection view)
+    {
+        BeginSprites();
+        for (int i = 0; i < effects.Count; i++)
+        {
+            foreach (ref readonly var p in effects[i].LiveParticles)
+            {
+                if (!(p.Size > 0f) || !(p.Color.A > 0f)) continue;
+                float half = p.Size / 2f;
+                var c = p.Color;
+                Rlgl.Color4ub(RlConvert.ToByte(c.R), RlConvert.ToByte(c.G), RlConvert.ToByte(c.B), RlConvert.ToByte(c.A));
+                Quad(p.Position, view.Right * half, view.Up * half);
+            }
+        }
+        EndSprites();
+    }
+
+    // Sprites go through raylib's batch; quads face either way, so culling is off until the batch is flushed.
+    private void BeginSprites()
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_sprite.Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private static void EndSprites()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 center, Vector3 halfX, Vector3 halfY)
+    {
+        Vertex(center - halfX + halfY, 0f, 0f);
+        Vertex(center - halfX - halfY, 0f, 1f);
+        Vertex(center + halfX - halfY, 1f, 1f);
+        Vertex(center + halfX + halfY, 1f, 0f);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void SetVector(Shader shader, int location, Vector3 value) =>
+        Rl.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // UnloadMaterial unloads the material's shader with it.
+        Rl.UnloadMaterial(_lit);
+        Rl.UnloadMaterial(_sky);
+        _lit = _sky = default;
+        Rl.UnloadTexture(_sprite);
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,113 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace BumperClimb.Engine.Raylib;
+
+/// <summary>GLSL sources of the renderer's shaders (OpenGL 3.3 core).</summary>
+internal static class Shaders
+{
+    /// <summary>Compiles a shader (null vertex source: raylib's default); throws when the driver rejects it.</summary>
+    /// <remarks>Raylib answers a failed compile with its default shader, which must never be changed or unloaded.</remarks>
+    public static Shader Load(string? vertex, string fragment, string name)
+    {
+        var shader = Rl.LoadShaderFromMemory(vertex!, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} shader did not compile: OpenGL 3.3 is needed");
+        return shader;
+    }
+
+    /// <summary>Instanced meshes: raylib feeds each instance's world matrix to instanceTransform, and mvp holds view and projection only.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The inverse transpose keeps normals square to the surface under non-uniform scale (long boxes, tall capsules).
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Sun, ambient and a sky/ground fill, fading into the horizon colour with distance.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 fogColor;
+        uniform float fogDistance;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDir), 0.0);
+            vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 color = colDiffuse.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1);
+            if (fogDistance > 0.0)
+            {
+                float fog = clamp(distance(fragPosition, viewPos) / fogDistance, 0.0, 1.0);
+                color = mix(color, fogColor, fog * fog);
+            }
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    /// <summary>A sphere around the camera; its vertex positions are the view directions.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Horizon colour at and below the horizon, blending to the top colour overhead.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            float up = clamp(normalize(direction).y, 0.0, 1.0);
+            finalColor = vec4(mix(skyHorizon, skyTop, pow(up, 0.6)), 1.0);
+        }
+        """;
+
+    /// <summary>Draws a picture clockwise from 12 o'clock up to <c>fill</c> (0 to 1) of a turn.</summary>
+    public const string RadialFillFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float fill;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = fragTexCoord - 0.5;
+            float turn = atan(d.x, -d.y) / 6.2831853;
+            if (turn < 0.0) turn += 1.0;
+            if (turn > fill) discard;
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+}

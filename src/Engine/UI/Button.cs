@@ -1,0 +1,41 @@
+namespace BumperClimb.Engine.UI;
+
+/// <summary>A push button: runs its content bindings and then its listeners when clicked (a pointer down and up on it) while interactable.</summary>
+public sealed class Button : Selectable
+{
+    /// <summary>Callbacks game code adds with <c>onClick.AddListener(...)</c>; they run after <see cref="onClickCalls"/>.</summary>
+    public readonly UiEvent onClick = new();
+
+    /// <summary>Methods bound in content, run in order on every click.</summary>
+    public List<PersistentCall> onClickCalls = [];
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // Bind now so a misnamed method shows in the log at start, not on the first click.
+        for (int i = 0; i < onClickCalls.Count; i++)
+            if (!onClickCalls[i].TryBind(out var error)) Log.Error($"{GameObject.Path}: onClickCalls[{i}]: {error}");
+    }
+
+    /// <summary>Clicks the button as a scripted run does; refuses, with the reason, when it is not active or not interactable.</summary>
+    public bool TryClickFromScript(out string reason)
+    {
+        if (IsDestroyed || HostOrNull is null) reason = $"'{GameObject.Name}' is not in the running scene";
+        else if (!GameObject.ActiveInHierarchy) reason = $"'{GameObject.Name}' is not active";
+        else if (!Enabled) reason = $"the button on '{GameObject.Name}' is disabled";
+        else if (!interactable) reason = $"'{GameObject.Name}' is not interactable";
+        else
+        {
+            reason = "";
+            Press();
+            return true;
+        }
+        return false;
+    }
+
+    private protected override void Press()
+    {
+        foreach (var call in onClickCalls) call.Invoke(Log, this);
+        onClick.Invoke(Log, this);
+    }
+}

@@ -1,0 +1,16 @@
+namespace BumperClimb.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree, covering the whole window at the logical size <see cref="UiSystem.CanvasSize"/>. Several
+/// canvases draw by <see cref="sortOrder"/> (higher on top), equal orders in the order they became active. A canvas
+/// inside another canvas is laid out as an ordinary part of it.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Drawing and pointer order among canvases: higher draws on top and is reached first.</summary>
+    public int sortOrder;
+
+    internal override void EngineActivated() => HostOrNull?.Ui.AddCanvas(this);
+
+    internal override void EngineDeactivated() => HostOrNull?.Ui.RemoveCanvas(this);
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using BumperClimb.Engine;
+using BumperClimb.Engine.Effects;
+
+namespace BumperClimb.Game;
+
+/// <summary>A jump pad: every entry of the character into its trigger volume pulses the pad, blows wind and launches it.</summary>
+public sealed class Bumper : BXBehaviour
+{
+    public float applyForce = 45f;
+    public Transform visualBumper = null!;
+    public ParticleBurst? psWind;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var tweens = Host.Tweens;
+        var visual = visualBumper;
+        tweens.Scale(visual, new Vector3(1.25f), 0.15f).OnComplete(() => tweens.Scale(visual, Vector3.One, 0.15f));
+        psWind?.Play();
+        player.movement.Jump(applyForce);
+        bxManager.soundManager?.PlayBumper();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using BumperClimb.Engine;
+
+namespace BumperClimb.Game;
+
+/// <summary>Owns the placed bumpers: restores them from the bumper file on creation and writes them at background and quit.</summary>
+public sealed class BumperManager : BXBehaviour
+{
+    public static BumperManager? Instance;
+
+    public Transform containerBumper = null!;
+    public GameObject? bumperTemplate;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        LoadAllBumper();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveAllBumperPosition();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        SaveAllBumperPosition();
+    }
+
+    /// <summary>Re-creates every saved bumper at full size, in the saved order; a damaged file restores none.</summary>
+    public void LoadAllBumper()
+    {
+        if (bumperTemplate is null) return;
+        if (!SaveManager.TryRead(Host, SaveManager.PATH_BUMPERS, JsonArrayWrapper.FromJson<PositionRecord>, AllFinite, out var positions)) return;
+        foreach (var p in positions)
+            Instantiate(bumperTemplate, p.ToVector3(), System.Numerics.Quaternion.Identity, containerBumper);
+    }
+
+    private static bool AllFinite(PositionRecord[] positions) => Array.TrueForAll(positions, static p => p.IsFinite);
+
+    /// <summary>The world position of every direct child of the container, first to last.</summary>
+    public PositionRecord[] GetAllBumperPosition()
+    {
+        var result = new PositionRecord[containerBumper.ChildCount];
+        for (int i = 0; i < result.Length; i++) result[i] = new PositionRecord(containerBumper.GetChild(i).Position);
+        return result;
+    }
+
+    public void SaveAllBumperPosition()
+    {
+        var positions = GetAllBumperPosition();
+        SaveManager.Write(Host, SaveManager.PATH_BUMPERS, JsonArrayWrapper.ToJson(positions));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} bumpers in world", positions.Length));
+    }
+}

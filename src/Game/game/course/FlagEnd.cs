@@ -1,0 +1,13 @@
+using BumperClimb.Engine;
+
+namespace BumperClimb.Game;
+
+/// <summary>The finish flag: touching it wins the running game, after an interstitial.</summary>
+public sealed class FlagEnd : BXBehaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        bxManager.adsManager?.ShowInterstitial(static () => game.Win(), -1, false);
+    }
+}

@@ -1,0 +1,21 @@
+namespace BumperClimb.Game;
+
+/// <summary>The zones whose stored openings a win clears.</summary>
+public sealed class FlagManager : BXBehaviour
+{
+    public static FlagManager? Instance;
+
+    public List<FlagZone> flags = [];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+    }
+
+    /// <summary>Stores every listed zone as closed; walls and trigger volumes stay as they are until the next Home.</summary>
+    public void ResetFlag()
+    {
+        foreach (var zone in flags) dataManager.SetUnlockFlag(zone.uniqueID, false);
+    }
+}

@@ -1,0 +1,110 @@
+using BumperClimb.Engine;
+
+namespace BumperClimb.Game;
+
+/// <summary>
+/// The game's state machine: shows exactly one screen per state, rebuilds the course on every Home, tells the hub when
+/// a game starts and ends, advances the level on a win, and announces every change through <see cref="onStateChange"/>.
+/// </summary>
+public sealed class Game : BXBehaviour
+{
+    public MenuGame menuGame = null!;
+    public MenuHome menuHome = null!;
+    public MenuLose menuLose = null!;
+    public MenuWin menuWin = null!;
+
+    private States _state = States.None;
+    private Map? _map;
+
+    /// <summary>Raised with the new state on every real change, before the state's own effects run.</summary>
+    public Action<States>? onStateChange { get; set; }
+
+    /// <summary>The live course instance, a child of this object.</summary>
+    public Map? map
+    {
+        get => _map;
+        set => _map = value;
+    }
+
+    public States state
+    {
+        get => _state;
+        set => Transition(value);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GAME = this;
+    }
+
+    protected override void Start() => game.state = States.Home;
+
+    private void Transition(States v)
+    {
+        if (v == _state) return;
+        _state = v;
+        onStateChange?.Invoke(v);
+        switch (v)
+        {
+            case States.Home:
+                HideAllMenus();
+                menuHome.Display();
+                Reset();
+                break;
+            case States.Playing:
+                bxManager.OnGameStarted(dataManager.GetLevel());
+                HideAllMenus();
+                menuGame.Display();
+                break;
+            case States.Lose:
+                bxManager.OnGameFinished(false, 0);
+                HideAllMenus();
+                menuLose.Display();
+                break;
+            case States.Win:
+                resourcesManager.mapLast = null;
+                bxManager.OnGameFinished(true, 0);
+                dataManager.NextLevel();
+                HideAllMenus();
+                menuWin.Display();
+                FlagManager.Instance?.ResetFlag();
+                break;
+        }
+    }
+
+    /// <summary>Rebuilds the course: the old one goes at the end of the frame, the new one is built now from the level's template.</summary>
+    public void Reset()
+    {
+        if (_map is not null && !_map.IsDestroyed) Destroy(_map.GameObject);
+        _map = null;
+        var template = resourcesManager.GetMap();
+        if (template is null)
+        {
+            Log.Error($"No course template for level {dataManager.GetLevel()}.");
+            return;
+        }
+        _map = Instantiate(template, Transform);
+        resourcesManager.needUnload = true;
+    }
+
+    /// <summary>Wins the running game; ignored outside Playing.</summary>
+    public void Win()
+    {
+        if (game.state == States.Playing) game.state = States.Win;
+    }
+
+    /// <summary>Loses the running game; ignored outside Playing.</summary>
+    public void Lose()
+    {
+        if (game.state == States.Playing) game.state = States.Lose;
+    }
+
+    private void HideAllMenus()
+    {
+        menuHome.Hide();
+        menuGame.Hide();
+        menuLose.Hide();
+        menuWin.Hide();
+    }
+}

@@ -1,0 +1,4 @@
+namespace BumperClimb.Game;
+
+/// <summary>A screen of the game, shown by the state machine.</summary>
+public sealed class MenuHome : BXBehaviour;

@@ -1,0 +1,7 @@
+namespace BumperClimb.Game;
+
+/// <summary>The win screen.</summary>
+public sealed class MenuWin : BXBehaviour
+{
+    public override void Display() => base.Display();
+}

@@ -1,0 +1,46 @@
+using BumperClimb.Engine;
+
+namespace BumperClimb.Game;
+
+/// <summary>Chooses the course template for the stored level, and a random harder one once the levels run past the numbered courses.</summary>
+public sealed class ResourcesManager : AResourcesManager
+{
+    public static string PATH_MAP = "Maps/";
+
+    public int ignoreFirstMapRandom;
+    public int numberMaps;
+    private Map? _mapLast;
+
+    /// <summary>The template chosen for the current level; cleared on a win.</summary>
+    public Map? mapLast
+    {
+        get => _mapLast;
+        set => _mapLast = value;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RESOURCESMANAGER = this;
+    }
+
+    /// <summary>The template for the current level, chosen once and kept until the next win.</summary>
+    public Map? GetMap()
+    {
+        if (_mapLast is not null) return _mapLast;
+        int num = dataManager.GetLevel() - 1;
+        if (num >= numberMaps)
+        {
+            // An empty or inverted range falls back to its lower end rather than throwing.
+            num = Mathf.RandomRange(Host.Random, ignoreFirstMapRandom, numberMaps);
+        }
+        _mapLast = _GetMap(num);
+        return _mapLast;
+    }
+
+    private Map? _GetMap(int num)
+    {
+        int index = numberMaps == 0 ? num : num % numberMaps;
+        return Load<Map>(PATH_MAP + "Map" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using BumperClimb.Engine;
+using BumperClimb.Engine.Tweening;
+
+namespace BumperClimb.Game;
+
+/// <summary>
+/// The player character's root: registers the character, restores its saved position when the course starts, writes
+/// the position out at background and quit, and spawns a bumper under the character on the HUD button or the B key.
+/// </summary>
+public sealed class Player : BXBehaviour
+{
+    public Transform spawnPoint = null!;
+    public GameObject? templateBumper;
+    public GameObject? psPoof;
+
+    public PlayerMovement movement { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        PLAYER = this;
+        movement = GetComponent<PlayerMovement>()!;
+    }
+
+    protected override void Start() => LoadPlayerPosition();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.B)) SpawnBumper();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SavePlayerPosition();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        SavePlayerPosition();
+    }
+
+    /// <summary>Places the character from the position file, or at the spawn point when nothing (sound) was saved.</summary>
+    public void LoadPlayerPosition()
+    {
+        if (SaveManager.TryRead(Host, SaveManager.PATH_PLAYER, RecordJson.FromJson<PositionRecord>, static p => p.IsFinite, out var saved))
+            movement.SetPosition(saved.ToVector3());
+        else
+            movement.SetPosition(spawnPoint.Position);
+    }
+
+    /// <summary>Writes the character's position as the whole position file.</summary>
+    public void SavePlayerPosition()
+    {
+        var pos = Transform.Position;
+        SaveManager.Write(Host, SaveManager.PATH_PLAYER, RecordJson.ToJson(new PositionRecord(pos)));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Player position is ({0:F2}, {1:F2}, {2:F2}).", pos.X, pos.Y, pos.Z));
+    }
+
+    /// <summary>A puff where the character is and a new bumper one unit straight below it, growing in with a small overshoot.</summary>
+    public void SpawnBumper()
+    {
+        var pos = Transform.Position;
+        if (psPoof is not null) Instantiate(psPoof, pos, Quaternion.Identity);
+        if (templateBumper is null || BumperManager.Instance is not { } bumpers) return;
+        var bumper = Instantiate(templateBumper, pos - Vector3.UnitY, Quaternion.Identity, bumpers.containerBumper);
+        bumper.Transform.LocalScale = Vector3.Zero;
+        Host.Tweens.Scale(bumper.Transform, Vector3.One, 0.15f).SetEase(Ease.OutBack, 1.70158f);
+    }
+}

@@ -1,0 +1,106 @@
+using BumperClimb.Engine;
+
+namespace BraxCorp.GameUtils;
+
+/// <summary>
+/// The toolkit hub: one instance for the life of the app. It holds the configuration, one reference to every toolkit
+/// service (each service writes itself into its slot on creation), counts launches, and hears when games start and end.
+/// </summary>
+public sealed class BXManager : BaseManager
+{
+    public static BXManager? instance;
+
+    public const string VERSION = "0.1.0";
+
+    private bool _hasGameStarted;
+
+    public bool HasGameStarted
+    {
+        get => _hasGameStarted;
+        set => _hasGameStarted = value;
+    }
+
+    /// <summary>The configuration asset, wired in the scene.</summary>
+    public BXConfig bxConfig = null!;
+
+    public AdsManager? adsManager { get; set; }
+
+    public AnalyticsManager? analyticsManager { get; set; }
+
+    public RequestManager? requestManager { get; set; }
+
+    public BXDataManager? dataManager { get; set; }
+
+    public SoundManager? soundManager { get; set; }
+
+    public VibrationManager? vibrationManager { get; set; }
+
+    /// <summary>True in a development build (--dev) or inside an editor.</summary>
+    public static bool IsTestBuild() => instance is { } hub && hub.HostOrNull is { } host && (host.Application.IsDevelopmentBuild || host.Application.IsEditor);
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            DestroyImmediate(GameObject);
+            return;
+        }
+        instance = this;
+        BXMANAGER = this;
+        DontDestroyOnLoad(GameObject);
+        if (bxConfig is null)
+        {
+            Log.Error("[GameUtils] BXManager has no configuration asset.");
+            bxConfig = new BXConfig();
+        }
+        bxConfig.ApplyEnvironment(Environment.GetEnvironmentVariable);
+        if (!IsTestBuild())
+        {
+            bxConfig.activeLogs = BXLogCategories.None;
+            bxConfig.ABDebugLog = false;
+        }
+        Log.Info("[GameUtils] BXManager : Initialize !");
+    }
+
+    protected override void Start()
+    {
+        dataManager?.IncrementPlayerLaunchCount();
+        CheckMmpLaunchCountEvent();
+    }
+
+    /// <summary>On the 20th launch exactly, "20_game_launch" goes to the attribution providers once they have started.</summary>
+    internal bool CheckMmpLaunchCountEvent() => GetPlayerLaunchCount() == 20;
+
+    /// <summary>A game at <paramref name="level"/> began; counted once until it ends.</summary>
+    public void OnGameStarted(int level)
+    {
+        if (_hasGameStarted) return;
+        _hasGameStarted = true;
+        analyticsManager?.OnGameStarted(level);
+        dataManager?.IncrementPlayerGameCount();
+    }
+
+    /// <summary>The running game ended, won when <paramref name="levelComplete"/> is true.</summary>
+    public void OnGameFinished(bool levelComplete, float score)
+    {
+        if (!_hasGameStarted) return;
+        _hasGameStarted = false;
+        analyticsManager?.OnGameFinished(levelComplete, score);
+        dataManager?.IncrementLevelPlayed(levelComplete);
+    }
+
+    public bool IsFirstTimeAppLaunched() => GetPlayerLaunchCount() == 1;
+
+    public int GetPlayerLaunchCount() => dataManager?.GetPlayerLaunchCount() ?? 0;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // The hub only goes away with its host; a new host in the same process starts from empty slots.
+        if (instance == this)
+        {
+            instance = null;
+            ResetStatics();
+        }
+    }
+}

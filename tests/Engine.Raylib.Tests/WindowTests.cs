@@ -1,0 +1,66 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+
+namespace BumperClimb.Engine.Raylib.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "raylib-window-test-" + Guid.NewGuid().ToString("N"));
+
+    [DisplayFact]
+    public void Draws_plus_x_on_the_right_and_screenshots_the_frame_just_drawn()
+    {
+        const int width = 320, height = 480;
+        using var host = new GameHost(new HostOptions { DataFolder = _folder }, new RaylibPlatform(width, height));
+        var camera = host.CreateObject("Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 1f, -6f);
+        var right = Box(host, new Vector3(1.5f, 1f, 0f), new Color(0.9f, 0.1f, 0.1f));
+        Box(host, new Vector3(-1.5f, 1f, 0f), new Color(0.1f, 0.1f, 0.9f));
+
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        right.color = new Color(0.1f, 0.9f, 0.1f);
+        host.RunFrame();
+        var shot = Path.Combine(_folder, "shot.png");
+        Assert.True(host.Platform.Screenshot(shot));
+
+        var view = new ViewProjection(camera.Transform.Position, camera.Transform.Rotation, 60f, width / (float)height, 0.1f, 600f);
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            var (rx, ry) = Pixel(view, new Vector3(1.5f, 1f, -0.5f), width, height);
+            var (bx, by) = Pixel(view, new Vector3(-1.5f, 1f, -0.5f), width, height);
+            Assert.True(rx > width / 2 && bx < width / 2);
+            var onRight = Rl.GetImageColor(image, rx, ry);
+            var onLeft = Rl.GetImageColor(image, bx, by);
+            // The box on the right turned green in the last frame: the shot must show that frame, not an older one.
+            Assert.True(onRight.G > onRight.R + 40 && onRight.G > onRight.B + 40, $"right box drawn as {onRight}");
+            Assert.True(onLeft.B > onLeft.R + 40 && onLeft.B > onLeft.G + 40, $"left box drawn as {onLeft}");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static MeshRenderer Box(GameHost host, Vector3 position, Color color)
+    {
+        var go = host.CreateObject("Box");
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.color = color;
+        return renderer;
+    }
+
+    private static (int X, int Y) Pixel(in ViewProjection view, Vector3 world, int width, int height)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), view.ViewProj);
+        return ((int)((clip.X / clip.W + 1f) / 2f * width), (int)((1f - clip.Y / clip.W) / 2f * height));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}

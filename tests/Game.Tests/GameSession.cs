@@ -1,0 +1,68 @@
+using BumperClimb.Engine;
+using BumperClimb.Engine.Platform;
+
+namespace BumperClimb.Game.Tests;
+
+/// <summary>
+/// The real main scene in a headless host over a data folder; a second session on the same folder is a relaunch.
+/// Errors logged during the session are collected so tests can insist there are none.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public readonly string Folder;
+    public readonly GameHost Host;
+    public readonly HeadlessPlatform Platform;
+    public readonly List<string> Errors = [];
+    public readonly List<string> Lines = [];
+    private readonly bool _ownsFolder;
+    private bool _killed;
+
+    public GameSession(string? folder = null, bool dev = false, int seed = 1)
+    {
+        _ownsFolder = folder is null;
+        Folder = folder ?? Directory.CreateTempSubdirectory("bc-game-").FullName;
+        Platform = new HeadlessPlatform();
+        Host = new GameHost(new HostOptions
+        {
+            DataFolder = Folder,
+            Development = dev,
+            Seed = seed,
+            ComponentAssemblies = GameRuntime.ContentAssemblies,
+        }, Platform);
+        Host.Log.Written += (level, message) =>
+        {
+            Lines.Add(message);
+            if (level == LogLevel.Error) Errors.Add(message);
+        };
+        GameRuntime.Boot(Host);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n && !Host.HasQuit; i++) Host.RunFrame();
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
+
+    public string PrefsText => File.ReadAllText(Path.Combine(Folder, "prefs.json"));
+
+    /// <summary>Ends the session as the player would: the quit sequence saves everything.</summary>
+    public void Quit()
+    {
+        if (!Host.HasQuit) Host.Quit();
+    }
+
+    /// <summary>Ends the session as a crash would: nothing more is written.</summary>
+    public void Kill()
+    {
+        _killed = true;
+        Host.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (!_killed) Quit();
+        Host.Dispose();
+        if (_ownsFolder) try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
