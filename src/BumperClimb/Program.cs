@@ -28,7 +28,7 @@ if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
     if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); return 2; }
-    platform = new RaylibPlatform(options.Width, options.Height, options.Fps);
+    platform = new RaylibPlatform(options.Width, options.Height, options.Fps) { ScriptedInput = script is not null };
 }
 
 var hostOptions = new HostOptions

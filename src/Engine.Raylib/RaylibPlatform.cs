@@ -59,6 +59,9 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Makes the next frame report a quit request; safe from any thread (a SIGTERM handler, say).</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>While a script drives the game, the keyboard and mouse of the window are not read, so they cannot undo what it injects.</summary>
+    public bool ScriptedInput { get; set; }
+
     public void Attach(GameHost host)
     {
         _log = host.Log;
@@ -76,7 +79,8 @@ public sealed class RaylibPlatform : IPlatform
         _frameOpen = false;
 
         if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-        _input.Read(input);
+        if (ScriptedInput) input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        else _input.Read(input);
         if (Rl.WindowShouldClose() || _quitRequested) events.QuitRequested = true;
         _focus.Update(!Rl.IsWindowFocused() || Rl.IsWindowMinimized(), ref events);
         return Rl.GetFrameTime();

@@ -18,12 +18,15 @@ public class SaveFileTests
         Assert.Throws<JsonException>(() => JsonArrayWrapper.FromJson<PositionRecord>("{\"x\":1}"));
     }
 
-    private static void PressB(GameSession s)
+    /// <summary>Presses B and answers where the character stood in the frame the bumper was dropped.</summary>
+    private static Vector3 PressB(GameSession s)
     {
         s.Host.Input.SetKey(Key.B, true);
         s.Frames(1);
+        var stood = BXBehaviour.player.Transform.Position;
         s.Host.Input.SetKey(Key.B, false);
         s.Frames(1);
+        return stood;
     }
 
     [Fact]
@@ -37,9 +40,8 @@ public class SaveFileTests
             s.Seconds(1f);
             for (int i = 0; i < 3; i++)
             {
-                stood.Add(BXBehaviour.player.Transform.Position);
-                PressB(s);
-                s.Seconds(3f);
+                stood.Add(PressB(s));
+                s.Seconds(1f);
             }
             last = BXBehaviour.player.Transform.Position;
         }

@@ -91,12 +91,12 @@ public class SoundEffectTests
         Sound.StopEffect("JumpB");
         Assert.False(b.IsPlaying);
         Assert.True(a.IsPlaying);
-        Assert.Empty(s.Errors);
+        Assert.Empty(SoundLog.Errors(s));
 
         // The bare clip name is not an effect key of either.
         Assert.Null(Sound.GetEffectAudioSource("Jump"));
         Sound.StopEffect("Jump");
-        Assert.Equal(["[SOUNDMANAGER] EFFECT NOT FOUND Jump", "[SOUNDMANAGER] EFFECT NOT FOUND Jump"], s.Errors);
+        Assert.Equal(["[SOUNDMANAGER] EFFECT NOT FOUND Jump", "[SOUNDMANAGER] EFFECT NOT FOUND Jump"], SoundLog.Errors(s));
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class SoundEffectTests
         act("Footstep2");
         act("Nothing");
 
-        Assert.Equal(["[SOUNDMANAGER] EFFECT NOT FOUND OR NOT LOOPING Footstep2", "[SOUNDMANAGER] EFFECT NOT FOUND OR NOT LOOPING Nothing"], s.Errors);
+        Assert.Equal(["[SOUNDMANAGER] EFFECT NOT FOUND OR NOT LOOPING Footstep2", "[SOUNDMANAGER] EFFECT NOT FOUND OR NOT LOOPING Nothing"], SoundLog.Errors(s));
         Assert.True(footstep.IsPlaying);
     }
 
@@ -133,7 +133,7 @@ public class SoundEffectTests
         Sound.PlayEffect("Footstep2", 0.8f, 1f, "", 0.03f);
         Sound.PlayJump();
 
-        Assert.Empty(s.Errors);
+        Assert.Empty(SoundLog.Errors(s));
         Assert.Empty(Players("Footstep2"));
         Assert.Empty(Players("Jump"));
     }
@@ -146,7 +146,7 @@ public class SoundEffectTests
 
         Sound.PlayEffect("NoSuchClip", 1f, "", 0.03f);
 
-        Assert.Equal(["[SOUNDMANAGER] EFFECT NOT FOUND NoSuchClip"], s.Errors);
+        Assert.Equal(["[SOUNDMANAGER] EFFECT NOT FOUND NoSuchClip"], SoundLog.Errors(s));
         Assert.Empty(Players("NoSuchClip"));
         Assert.Null(Sound.GetEffectAudioClip("NoSuchClip"));
         Assert.Equal("Footstep2", Sound.GetEffectAudioClip("Footstep2")!.Name);
@@ -209,7 +209,7 @@ public class SoundEffectTests
         var player = Assert.Single(Players(clip));
         Assert.True(player.audioSource.IsPlaying);
         Assert.InRange(player.audioSource.volume, 0.5f, 1f);
-        Assert.Empty(s.Errors);
+        Assert.Empty(SoundLog.Errors(s));
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class SoundEffectTests
         Sound.PauseMusic();
         Sound.UnPauseMusic();
 
-        Assert.Empty(s.Errors);
+        Assert.Empty(SoundLog.Errors(s));
         Assert.False(s.Host.Audio.Device.IsAvailable);
     }
 }

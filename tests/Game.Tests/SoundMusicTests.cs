@@ -27,7 +27,7 @@ public class SoundMusicTests
         Assert.Equal(0.45f, music.volume);
         s.Seconds(music.clip.Length + 1f);
         Assert.True(music.IsPlaying);
-        Assert.Empty(s.Errors);
+        Assert.Empty(SoundLog.Errors(s));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class SoundMusicTests
         Assert.False(music.IsPlaying);
 
         Sound.PlayMusic("NoSuchTrack", 1f);
-        Assert.Equal(["[SOUNDMANAGER] MUSIC NOT FOUND NoSuchTrack"], s.Errors);
+        Assert.Equal(["[SOUNDMANAGER] MUSIC NOT FOUND NoSuchTrack"], SoundLog.Errors(s));
         Assert.False(music.IsPlaying);
 
         Sound.PlayMusic("MusicLoop", 0.3f);

@@ -1,9 +1,13 @@
 using BraxCorp.GameUtils;
+using BumperClimb.Sdk;
 
 namespace BumperClimb.Game.Tests;
 
 public class ToolkitValuesTests
 {
+    // Milestones reach the attribution providers; Tenjin is on in the shipped configuration and records what it gets.
+    private static IReadOnlyList<string> SentToTenjin(GameSession s) => Tenjin.GetInstance(s.Host, TenjinManager.API_KEY).Events;
+
     [Fact]
     public void Games_are_counted_once_per_start_and_finish_pair_and_milestones_fire_once()
     {
@@ -11,8 +15,7 @@ public class ToolkitValuesTests
         s.Frames(1);
         var hub = BXManager.instance!;
         var data = hub.dataManager!;
-        var events = new List<string>();
-        data.MilestoneEvent += events.Add;
+        var events = SentToTenjin(s);
 
         hub.OnGameFinished(true, 0);
         Assert.Equal(0, data.GetLevelPlayed());
@@ -42,12 +45,11 @@ public class ToolkitValuesTests
     public void Interstitial_milestones_send_their_event_on_the_exact_count(int count, string? expected)
     {
         using var s = new GameSession();
+        s.Frames(1);
         var data = BXManager.instance!.dataManager!;
         s.Host.Prefs.SetInt("INTERSTITIALS_NB1", count - 1);
-        string? sent = null;
-        data.MilestoneEvent += e => sent = e;
         data.IncrementInterstitialsNb();
-        Assert.Equal(expected, sent);
+        Assert.Equal(expected is null ? Array.Empty<string>() : [expected], SentToTenjin(s));
     }
 
     [Fact]

@@ -103,6 +103,6 @@ public class VibrationManagerTests
         Vibration.Success();
 
         Assert.Empty(Haptics(s));
-        Assert.Empty(s.Errors);
+        Assert.Empty(SoundLog.Errors(s));
     }
 }

@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace BumperClimb.Engine;
 
@@ -13,7 +15,16 @@ public static class RecordJson
         IncludeFields = true,
         WriteIndented = false,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+        // Records are their public fields: computed properties are not data.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
     };
+
+    private static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is not FieldInfo) info.Properties.RemoveAt(i);
+    }
 
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
 

@@ -1,7 +1,7 @@
 namespace BumperClimb.Engine.UI;
 
 /// <summary>A push button: runs its content bindings and then its listeners when clicked (a pointer down and up on it) while interactable.</summary>
-public sealed class Button : Selectable
+public sealed class Button : Selectable, Scripting.IScriptClickable
 {
     /// <summary>Callbacks game code adds with <c>onClick.AddListener(...)</c>; they run after <see cref="onClickCalls"/>.</summary>
     public readonly UiEvent onClick = new();
@@ -35,6 +35,7 @@ public sealed class Button : Selectable
 
     private protected override void Press()
     {
+        Host.Ui.RaiseButtonClicked(this);
         foreach (var call in onClickCalls) call.Invoke(Log, this);
         onClick.Invoke(Log, this);
     }

@@ -29,6 +29,11 @@ public sealed partial class UiSystem
     public static Vector2 ReferenceResolution => Reference;
 
     /// <summary>Window pixels per canvas unit: the reference canvas scaled to fit inside the window.</summary>
+    /// <summary>Raised before a button's own handlers run, for app-wide reactions such as a click sound.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     public float CanvasScale => MathF.Min(_host.Input.ScreenWidth / Reference.X, _host.Input.ScreenHeight / Reference.Y);
 
     /// <summary>The logical canvas in canvas units: the window's size divided by <see cref="CanvasScale"/>, so one side matches the reference and the other is at least as long.</summary>

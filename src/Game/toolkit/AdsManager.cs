@@ -1,18 +1,178 @@
-using BumperClimb.Engine;
+using BumperClimb.Engine.UI;
+using BumperClimb.Sdk;
 
 namespace BraxCorp.GameUtils;
 
-/// <summary>The advertising service: interstitials before screen changes, rewarded and banner formats.</summary>
-public sealed class AdsManager : BaseManager
+/// <summary>
+/// The advertising service. It starts the attribution providers and the ad-mediation SDK, and offers interstitials
+/// before screen changes (first request of a run refused, minimum interval, none over the rating dialog), rewarded
+/// videos and a bottom banner. While a full-screen ad shows, game time stops and the music pauses; failed loads are
+/// retried, displayed ads are counted, and impressions, clicks and revenue go to analytics.
+/// </summary>
+public sealed partial class AdsManager : BaseManager
 {
+    private const string NOT_INIT = "[Ads] not init";
+
+    /// <summary>Game seconds before a failed load is tried again.</summary>
+    private const float RELOAD_DELAY = 2f;
+
+    private AdMediation? _mediation;
+    private bool _hasDataPrivacy;
+    private AdMediationConfiguration? _sdkConfiguration;
+    private float _onDisplayTimeScale;
+
+    /// <summary>The publisher's privacy-policy address, opened by the privacy action where consent rules do not apply.</summary>
+    public static string DATA_PRIVACY_URL { get; private set; } = "";
+
+    /// <summary>The publisher's mediation account key, given to the SDK at start; never logged.</summary>
+    public static string SDK_KEY { get; private set; } = "";
+
+    /// <summary>Reported with the analytics sessions; no consent flow of this platform sets it.</summary>
+    public bool isConsentFlowShown;
+
+    /// <summary>Reported with the analytics sessions; no consent flow of this platform sets it.</summary>
+    public int consentFlowStatus;
+
+    /// <summary>Overlay shown from a request with a delay of 0 or more until the ad closes.</summary>
+    public Image? iInterstitial;
+
+    /// <summary>Loading indicator on the overlay, turned every frame.</summary>
+    public Shape? iLoader;
+
+    /// <summary>Strip under the banner, active exactly while the banner is shown.</summary>
+    public Image? iBanner;
+
     protected override void Awake()
     {
-        if (bxManager is { } hub) hub.adsManager = this;
+        if (bxManager is not { } hub) return;
+        hub.adsManager = this;
+        DATA_PRIVACY_URL = hub.bxConfig.PrivacyBraxCorp ?? "";
+        SDK_KEY = hub.bxConfig.AdsSdkKey ?? "";
+        _mediation = AdMediation.Of(Host);
+        iBanner?.GameObject.SetActive(false);
+        iInterstitial?.GameObject.SetActive(false);
+        if (hub.analyticsManager is { } analytics)
+        {
+            analytics.isFullscreenAdVisible = IsInterstitialOrRewardedVisible;
+            analytics.consentFlow = ConsentFlow;
+        }
     }
 
-    /// <summary>Runs <paramref name="action"/> once: at once when no interstitial is due, else after the interstitial closes.</summary>
-    public void ShowInterstitial(Action action, float delai = -1f, bool force = false) => action();
+    // The providers and the SDK start on the first frame rather than at creation: the hub's first frame comes before,
+    // and on a 20th launch it must be listening for the providers' start.
+    protected override void Start()
+    {
+        if (_mediation is null || bxManager is not { } hub) return;
+        if (!HasId(GetInterstitialKey()) && !HasId(GetRewardedKey()) && !HasId(GetBannerKey()))
+        {
+            hub.bxConfig.LogWarning(NOT_INIT);
+            return;
+        }
+        hub.mmpManager?.Init();
+        InitMax(hub.bxConfig);
+    }
 
-    /// <summary>True while a full-screen ad is on screen.</summary>
-    public bool IsInterstitialOrRewardedVisible() => false;
+    protected override void Update()
+    {
+        if (iLoader is not null) iLoader.rotation = (iLoader.rotation + 270f * Time.DeltaTime) % 360f;
+        if (_delayInterstitial > 0f) _delayInterstitial -= Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>True while an interstitial or a rewarded video is on screen.</summary>
+    public bool IsInterstitialOrRewardedVisible() => rewardedVisible || interstitialVisible;
+
+    /// <summary>Remembers the game's time scale and stops game time, as a full-screen ad appears.</summary>
+    public void TimeScaleOff()
+    {
+        _onDisplayTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Gives the game back the time scale it had when the ad appeared.</summary>
+    public void TimeScaleOn() => Time.TimeScale = _onDisplayTimeScale;
+
+    /// <summary>The analytics record of one paid impression, with the country the SDK reported at start-up.</summary>
+    public AdData OnAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => new()
+    {
+        revenue = (float)adInfo.Revenue,
+        country_code = _sdkConfiguration?.CountryCode,
+        network_name = adInfo.NetworkName,
+        ad_unit_id = adUnitId,
+        network_placement = adInfo.NetworkPlacement,
+        placement = adInfo.Placement,
+        creative_id = adInfo.CreativeId,
+    };
+
+    /// <summary>The platform's app-tracking answer; there is none on this platform.</summary>
+    public string GetAppTrackingStatus() => "";
+
+    /// <summary>The settings panel's privacy action: the consent screens where consent rules apply, else the privacy policy in the browser.</summary>
+    public void DisplayGDPR()
+    {
+        if (!_hasDataPrivacy)
+        {
+            Application.OpenUrl(DATA_PRIVACY_URL);
+            return;
+        }
+        if (bxManager?.gdprManager is not { } gdpr) return;
+        // The banner would sit over the consent screens; it comes back once they close.
+        bool bannerWasShown = _isEnableBanner && !_bannerHide;
+        if (bannerWasShown) HideBanner(true);
+        gdpr.Show(() =>
+        {
+            InitConsent();
+            if (!bannerWasShown) return;
+            HideBanner(true);
+            HideBanner(false);
+        });
+    }
+
+    private void InitMax(BXConfig config)
+    {
+        var sdk = _mediation!;
+        sdk.SdkInitialized += OnSdkInitialized;
+        sdk.SetSdkKey(SDK_KEY);
+        sdk.SetUserId(config.deviceKey);
+        sdk.SetVerboseLogging((config.activeLogs & BXLogCategories.ApplovinMax) != 0);
+        sdk.InitializeSdk();
+    }
+
+    private void OnSdkInitialized(AdMediationConfiguration configuration)
+    {
+        _sdkConfiguration = configuration;
+        if (configuration.ConsentDialogState == ConsentDialogState.Applies) _hasDataPrivacy = true;
+        InitConsent();
+        InitAds();
+    }
+
+    /// <summary>Gives the SDK the player's ad consent (yes until answered) and declares the player not age-restricted.</summary>
+    private void InitConsent()
+    {
+        _mediation!.SetHasUserConsent(bxManager?.dataManager?.GetGdprAds() ?? true);
+        _mediation.SetIsAgeRestrictedUser(false);
+    }
+
+    private void InitAds()
+    {
+        InitBanner();
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+    }
+
+    private (bool Shown, int Status) ConsentFlow() => (isConsentFlowShown, consentFlowStatus);
+
+    private float GetInterstitialDelay() => delayInterstitialOverride >= 0f ? delayInterstitialOverride : bxManager?.bxConfig.InterstitialInterval ?? 0f;
+
+    private static string GetInterstitialKey() => bxManager?.bxConfig.AndroidInterstitial ?? "";
+
+    private static string GetRewardedKey() => bxManager?.bxConfig.AndroidRewarded ?? "";
+
+    private static string GetBannerKey() => bxManager?.bxConfig.AndroidBanner ?? "";
+
+    // An id that is missing from the configuration switches its format off like an empty one.
+    private static bool HasId(string id) => id.Length > 0;
+
+    private static AnalyticsManager? Analytics => bxManager?.analyticsManager;
+
+    private static SoundManager? Sound => bxManager?.soundManager;
 }

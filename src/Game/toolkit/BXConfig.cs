@@ -57,11 +57,41 @@ public sealed class BXConfig : DataAsset
     public string? AmazonAndroidRewarded;
     public string? AmazonAndroidBanner;
 
+    /// <summary>The publisher's ad-mediation account key (86 characters); supplied through BUMPERCLIMB_CONFIG_AdsSdkKey.</summary>
+    public string? AdsSdkKey;
+
+    /// <summary>The publisher's Tenjin API key (32 upper-case letters and digits); supplied through BUMPERCLIMB_CONFIG_TenjinApiKey.</summary>
+    public string? TenjinApiKey;
+
     /// <summary>The games API base address, ending in "/v"; the environment variable BUMPERCLIMB_GAMES_API replaces it.</summary>
     public string? URL_PROD;
 
     /// <summary>The development games API base address, ending in "/v".</summary>
     public string? URL_DEV;
+
+    // Privacy-policy addresses of the consent screens' partner list, in its order; the first is the publisher's own.
+    public string? PrivacyBraxCorp;
+    public string? PrivacyAdColony;
+    public string? PrivacyAmazon;
+    public string? PrivacyAppLovin;
+    public string? PrivacyFacebook;
+    public string? PrivacyFyber;
+    public string? PrivacyGoogle;
+    public string? PrivacyInMobi;
+    public string? PrivacyIronSource;
+    public string? PrivacyLine;
+    public string? PrivacyMintegral;
+    public string? PrivacyMyTarget;
+    public string? PrivacyByteDance;
+    public string? PrivacySmaato;
+    public string? PrivacyTapJoy;
+    public string? PrivacyTenjin;
+    public string? PrivacyTikTok;
+    public string? PrivacyEngineAds;
+    public string? PrivacyVungle;
+
+    /// <summary>The name the partner list gives the engine vendor's ad network.</summary>
+    public string PrivacyEngineAdsLabel = "Unity Ads";
 
     /// <summary>Loads the asset from the resource folder; the hub itself gets it wired in the scene.</summary>
     public static BXConfig? Create() => BXManager.instance?.Host.Resources.Load<BXConfig>(ASSET_NAME);

@@ -35,9 +35,6 @@ public sealed class BXDataManager : ADataManager
     public readonly int[] levelPlayedMilestones = [1, 5, 10, 20, 50];
     public readonly int[] levelsReachedMilestones = [3, 5, 7, 10, 15, 20, 25, 30, 40, 50];
 
-    /// <summary>Attribution events sent so far by milestone checks, for the attribution selector to deliver.</summary>
-    internal event Action<string>? MilestoneEvent;
-
     public BXDataManager() : base("", 1) { }
 
     protected override void Awake()
@@ -134,7 +131,7 @@ public sealed class BXDataManager : ADataManager
         foreach (var m in milestones)
         {
             if (m != value) continue;
-            MilestoneEvent?.Invoke(value.ToString(System.Globalization.CultureInfo.InvariantCulture) + endString);
+            bxManager?.mmpManager?.SendEvent(value.ToString(System.Globalization.CultureInfo.InvariantCulture) + endString);
             return;
         }
     }

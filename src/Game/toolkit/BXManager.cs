@@ -23,13 +23,31 @@ public sealed class BXManager : BaseManager
     /// <summary>The configuration asset, wired in the scene.</summary>
     public BXConfig bxConfig = null!;
 
+    public ABTestingManager? abTestingManager { get; set; }
+
     public AdsManager? adsManager { get; set; }
 
     public AnalyticsManager? analyticsManager { get; set; }
 
+    public FBManager? fbManager { get; set; }
+
+    public GdprManager? gdprManager { get; set; }
+
+    public I18nManager? i18nManager { get; set; }
+
+    public MmpManager? mmpManager { get; set; }
+
+    public NoInternetManager? noInternetManager { get; set; }
+
+    public PushNotificationManager? pushNotificationManager { get; set; }
+
+    public RateManager? rateManager { get; set; }
+
     public RequestManager? requestManager { get; set; }
 
     public BXDataManager? dataManager { get; set; }
+
+    public SettingManager? settingManager { get; set; }
 
     public SoundManager? soundManager { get; set; }
 
@@ -69,7 +87,16 @@ public sealed class BXManager : BaseManager
     }
 
     /// <summary>On the 20th launch exactly, "20_game_launch" goes to the attribution providers once they have started.</summary>
-    internal bool CheckMmpLaunchCountEvent() => GetPlayerLaunchCount() == 20;
+    internal bool CheckMmpLaunchCountEvent()
+    {
+        if (GetPlayerLaunchCount() != 20) return false;
+        // The providers start on the advertising service's first frame, which runs after this one because the hub is
+        // created first; subscribing here therefore never misses their start.
+        if (mmpManager is { } mmp) mmp.OnMmpsInit += SendGameLaunchEvent;
+        return true;
+    }
+
+    private void SendGameLaunchEvent() => mmpManager?.SendEvent("20_game_launch");
 
     /// <summary>A game at <paramref name="level"/> began; counted once until it ends.</summary>
     public void OnGameStarted(int level)

@@ -37,6 +37,7 @@ public sealed partial class SoundManager : BaseManager
         if (BXMANAGER is { } hub) hub.soundManager = this;
         _rc = GameObject.AddChild<SoundResourcesManager>("");
         if (pfSoundElement is null) Log.Error(TAG + "no effect player template (pfSoundElement): effects are not played.");
+        Host.Ui.ButtonClicked += _ => PlayClick();
     }
 
     /// <summary>Plays <paramref name="song"/> once at <paramref name="volume"/>; <paramref name="key"/> and <paramref name="delta"/> limit repeats.</summary>

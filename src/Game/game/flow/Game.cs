@@ -69,6 +69,7 @@ public sealed class Game : BXBehaviour
                 HideAllMenus();
                 menuWin.Display();
                 FlagManager.Instance?.ResetFlag();
+                bxManager.soundManager?.PlayWin();
                 break;
         }
     }
@@ -99,6 +100,12 @@ public sealed class Game : BXBehaviour
     {
         if (game.state == States.Playing) game.state = States.Lose;
     }
+
+    /// <summary>True for players of the A/B sample "NoBumper", who play without the bumper button.</summary>
+    public bool IsAbNoBumper() => bxManager.abTestingManager?.IsPlayerSample("NoBumper") ?? false;
+
+    /// <summary>True for players of the A/B sample "DoubleCheckPoint", whose courses show the extra checkpoints.</summary>
+    public bool IsAbDoubleCheckPoint() => bxManager.abTestingManager?.IsPlayerSample("DoubleCheckPoint") ?? false;
 
     private void HideAllMenus()
     {

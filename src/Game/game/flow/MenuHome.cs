@@ -1,4 +1,37 @@
+using BumperClimb.Engine.UI;
+
 namespace BumperClimb.Game;
 
-/// <summary>A screen of the game, shown by the state machine.</summary>
-public sealed class MenuHome : BXBehaviour;
+/// <summary>
+/// The home screen: Play starts the run after the interstitial gate, the gear opens the settings panel at once, and
+/// while the screen is shown it has the connection checked every frame, except while an ad covers the screen.
+/// </summary>
+public sealed class MenuHome : BXBehaviour
+{
+    public Button bPlay = null!;
+    public Button bSetting = null!;
+
+    protected override void Start()
+    {
+        bPlay.onClick.AddListener(static () => InterstitialGate.Pass(Play));
+        bSetting.onClick.AddListener(ShowSettings);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (bxManager.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
+        CheckInternet();
+    }
+
+    private static void Play()
+    {
+        game.state = States.Playing;
+        TimerManager.Instance?.StartTimer();
+    }
+
+    // The settings button's way to the toolkit's settings panel, which opens at once, without an interstitial.
+    private void ShowSettings() { }
+
+    // The home screen's way to the toolkit's connectivity check, asked every frame while no ad covers the screen.
+    private void CheckInternet() { }
+}

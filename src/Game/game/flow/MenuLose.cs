@@ -1,4 +1,11 @@
+using BumperClimb.Engine.UI;
+
 namespace BumperClimb.Game;
 
-/// <summary>A screen of the game, shown by the state machine.</summary>
-public sealed class MenuLose : BXBehaviour;
+/// <summary>The lose screen: Retry returns to the home screen after the interstitial gate.</summary>
+public sealed class MenuLose : BXBehaviour
+{
+    public Button bRetry = null!;
+
+    protected override void Start() => bRetry.onClick.AddListener(static () => InterstitialGate.Pass(static () => game.state = States.Home));
+}

@@ -97,7 +97,11 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
     }
 
     /// <summary>A normal jump.</summary>
-    public void Jump() => Jump(jumpForce);
+    public void Jump()
+    {
+        Jump(jumpForce);
+        bxManager.soundManager?.PlayJump();
+    }
 
     /// <summary>A launch upwards at <paramref name="force"/> units per second, whatever the state.</summary>
     public void Jump(float force)

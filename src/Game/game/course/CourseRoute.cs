@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace BumperClimb.Game;
+
+/// <summary>
+/// A known way through the course, kept with the course itself: where to run, when to jump, drop a bumper, press
+/// Continue or stand still. The game never reads it; the automated playthrough follows it, so a course change that
+/// breaks the way through shows up there.
+/// </summary>
+public sealed class CourseRoute : BXBehaviour
+{
+    public List<Step> steps = [];
+
+    /// <summary>One move. Jump, bumper and Continue happen first, then the run towards <see cref="to"/>, then the wait.</summary>
+    public sealed class Step
+    {
+        /// <summary>Where to run to (feet position); the height is where the character is expected to arrive.</summary>
+        public Vector3? to;
+
+        /// <summary>How close (horizontally) counts as arrived.</summary>
+        public float within = 0.4f;
+
+        /// <summary>Jump as soon as the character can.</summary>
+        public bool jump;
+
+        /// <summary>Drop a bumper under the character.</summary>
+        public bool bumper;
+
+        /// <summary>Press Continue to open the checkpoint the character stands in.</summary>
+        public bool @continue;
+
+        /// <summary>Seconds to stand still (no stick input) after the rest of the step.</summary>
+        public float wait;
+
+        /// <summary>When set, the step is only for players in this A/B sample (the extra checkpoint of "DoubleCheckPoint").</summary>
+        public string sample = "";
+    }
+}

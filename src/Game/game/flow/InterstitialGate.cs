@@ -1,0 +1,12 @@
+namespace BumperClimb.Game;
+
+/// <summary>The interstitial gate the screens' buttons pass before they change the screen.</summary>
+internal static class InterstitialGate
+{
+    /// <summary>Runs <paramref name="action"/> once: through the advertising service (at once or after its ad), or at once when there is none, so a button never goes dead.</summary>
+    public static void Pass(Action action)
+    {
+        if (BXBehaviour.BXMANAGER?.adsManager is { } ads) ads.ShowInterstitial(action, -1, false);
+        else action();
+    }
+}

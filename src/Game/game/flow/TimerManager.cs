@@ -1,0 +1,90 @@
+using BraxCorp.GameUtils.Helpers;
+
+namespace BumperClimb.Game;
+
+/// <summary>
+/// The run timer: counts game time while the game is in Playing and the timer has been started, shows it on the HUD as
+/// minutes and seconds, and keeps it in the values store across launches. It writes the store only when stopped,
+/// reset, sent to the background or quit, never per frame.
+/// </summary>
+public sealed class TimerManager : BXBehaviour
+{
+    private const string TIMER = "TIMER";
+
+    private float _time;
+    private bool _timerLaunched;
+    // The whole second the label shows, so a steady frame builds no new text.
+    private int _shownSeconds = -1;
+
+    /// <summary>The running game's timer, set when it is created.</summary>
+    public static TimerManager? Instance { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        float stored = dataManager.GetTimer();
+        // A hand-edited negative time would show as "-1:-5"; it counts as nothing saved.
+        if (!dataManager.HasKey(TIMER) || stored < 0f)
+        {
+            ResetTimer();
+            return;
+        }
+        _time = stored;
+        WriteLabel();
+    }
+
+    protected override void Update()
+    {
+        if (game.state != States.Playing || !_timerLaunched) return;
+        _time += Time.DeltaTime;
+        WriteLabel();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) dataManager.SetTimer(_time);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        dataManager.SetTimer(_time);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Lets the timer count from its current value; the Play button calls it right after entering Playing.</summary>
+    public void StartTimer() => _timerLaunched = true;
+
+    /// <summary>Stops counting and stores the time; the win screen calls it when it is shown.</summary>
+    public void StopTimer()
+    {
+        _timerLaunched = false;
+        dataManager.SetTimer(_time);
+    }
+
+    /// <summary>Puts the time back to zero, stores it and shows 00:00; whether the timer counts is left as it was.</summary>
+    public void ResetTimer()
+    {
+        _time = 0f;
+        dataManager.SetTimer(0f);
+        WriteLabel();
+    }
+
+    /// <summary>The current time as the HUD shows it, minutes and seconds ("01:15").</summary>
+    public string GetTimerString() => _time.ToStringTime();
+
+    private void WriteLabel()
+    {
+        if (game.menuGame.tTimer is not { } label) return;
+        int seconds = (int)_time;
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        label.text = GetTimerString();
+    }
+}

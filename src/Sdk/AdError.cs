@@ -1,0 +1,4 @@
+namespace BumperClimb.Sdk;
+
+/// <summary>Why a load or a display failed.</summary>
+public sealed record AdError(int Code, string Message);

@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using BumperClimb.Engine;
+
+namespace BumperClimb.Sdk;
+
+/// <summary>
+/// Stand-in for the ad-mediation SDK, one per running game. It starts asynchronously and reports its start-up
+/// configuration, loads interstitial, rewarded and banner ads after a short delay (failing at the configured rate),
+/// draws test ads over the game through the engine UI and sends every notification a real mediation sends, each with
+/// an impression record and a small revenue. Everything runs on the main thread, on real time.
+/// </summary>
+public sealed partial class AdMediation
+{
+    private const string Tag = "AdMediation";
+    private const string NetworkName = "Stand-in Network";
+    private static readonly ConditionalWeakTable<GameHost, AdMediation> Instances = new();
+    private static readonly AdError NotStarted = new(-5, "the SDK has not finished starting");
+
+    private readonly GameHost _host;
+    private readonly Random _random = new();
+    private bool _starting;
+    private bool _hasKey;
+    private bool _verbose;
+    private int _creatives;
+    private MediationDebuggerView? _debugger;
+
+    internal AdMediation(GameHost host, AdMediationSettings settings)
+    {
+        _host = host;
+        Settings = settings;
+        InterstitialEvents = new FullscreenAdEvents(host);
+        RewardedEvents = new RewardedAdEvents(host);
+        BannerEvents = new BannerAdEvents(host);
+    }
+
+    /// <summary>The SDK of <paramref name="host"/>, made on first use with the settings of the environment.</summary>
+    public static AdMediation Of(GameHost host) =>
+        Instances.GetValue(host, static h => new AdMediation(h, AdMediationSettings.FromEnvironment(Environment.GetEnvironmentVariable)));
+
+    /// <summary>How the stand-in behaves; changes apply from the next start, load or show.</summary>
+    public AdMediationSettings Settings { get; }
+
+    public FullscreenAdEvents InterstitialEvents { get; }
+
+    public RewardedAdEvents RewardedEvents { get; }
+
+    public BannerAdEvents BannerEvents { get; }
+
+    /// <summary>Raised once, when the start asked for by <see cref="InitializeSdk"/> has finished.</summary>
+    public event Action<AdMediationConfiguration>? SdkInitialized;
+
+    /// <summary>Every paid impression of every format, for attribution partners that report ad revenue.</summary>
+    public event Action<AdInfo>? ImpressionRecorded;
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>What the start-up reported; null before it.</summary>
+    public AdMediationConfiguration? Configuration { get; private set; }
+
+    /// <summary>The user's ad-consent answer as last given.</summary>
+    public bool HasUserConsent { get; private set; }
+
+    public bool IsAgeRestrictedUser { get; private set; }
+
+    /// <summary>Counts changes the mediation debugger shows, so it redraws only when something changed.</summary>
+    internal int StateVersion { get; private set; }
+
+    private SdkClock Clock => SdkClock.Of(_host);
+
+    /// <summary>Sets the publisher's account key; the key itself is never logged.</summary>
+    public void SetSdkKey(string key)
+    {
+        _hasKey = !string.IsNullOrEmpty(key);
+        Record(_hasKey ? "account key set" : "account key cleared");
+        Changed();
+    }
+
+    /// <summary>Sets the id the publisher knows the user by.</summary>
+    public void SetUserId(string userId) => Record(string.IsNullOrEmpty(userId) ? "user id cleared" : "user id set");
+
+    /// <summary>Logs every notification as it is sent.</summary>
+    public void SetVerboseLogging(bool enabled)
+    {
+        _verbose = enabled;
+        Record(enabled ? "verbose logging on" : "verbose logging off");
+    }
+
+    /// <summary>Starts the SDK; <see cref="SdkInitialized"/> follows a moment later. Later calls do nothing.</summary>
+    public void InitializeSdk()
+    {
+        if (IsInitialized || _starting) return;
+        _starting = true;
+        Record(_hasKey ? "initialize" : "initialize without an account key: test ads only");
+        Clock.After(Settings.StartSeconds, FinishStart);
+    }
+
+    public void SetHasUserConsent(bool consent)
+    {
+        HasUserConsent = consent;
+        Record(consent ? "user consent: granted" : "user consent: refused");
+        Changed();
+    }
+
+    public void SetIsAgeRestrictedUser(bool restricted)
+    {
+        IsAgeRestrictedUser = restricted;
+        Record(restricted ? "age-restricted user" : "user not age-restricted");
+        Changed();
+    }
+
+    /// <summary>Opens the overlay that lists the formats and their states; it stays until closed.</summary>
+    public void ShowMediationDebugger()
+    {
+        Record("show mediation debugger");
+        if (_debugger is { IsDestroyed: false }) return;
+        _debugger = MediationDebuggerView.Open(_host, this);
+    }
+
+    private void FinishStart()
+    {
+        _starting = false;
+        IsInitialized = true;
+        var configuration = new AdMediationConfiguration(Settings.ConsentDialogState, Settings.CountryCode);
+        Configuration = configuration;
+        Changed();
+        Notify("started: consent dialog " + configuration.ConsentDialogState + ", country " + configuration.CountryCode);
+        SdkLog.Deliver(_host, SdkInitialized, configuration);
+        foreach (var banner in _banners.Values) LoadBanner(banner);
+    }
+
+    /// <summary>Writes the overlay's text: start-up, consent and one line per ad unit.</summary>
+    internal void Describe(StringBuilder text)
+    {
+        text.Append("SDK: ").Append(IsInitialized ? "started" : _starting ? "starting" : "not started").Append('\n');
+        text.Append("Account key: ").Append(_hasKey ? "set" : "missing (test ads only)").Append('\n');
+        if (Configuration is { } c) text.Append("Consent dialog: ").Append(c.ConsentDialogState).Append("   Country: ").Append(c.CountryCode).Append('\n');
+        text.Append("User consent: ").Append(HasUserConsent ? "yes" : "no").Append("   Age-restricted: ").Append(IsAgeRestrictedUser ? "yes" : "no").Append("\n\n");
+        foreach (var unit in _interstitials.Values) DescribeUnit(text, unit);
+        foreach (var unit in _rewardeds.Values) DescribeUnit(text, unit);
+        foreach (var banner in _banners.Values)
+            text.Append("Banner: ").Append(banner.Ad is null ? banner.Loading ? "loading" : "no ad" : "loaded")
+                .Append(banner.Visible ? ", shown" : ", hidden").Append(" (").Append(banner.Loads.ToString(CultureInfo.InvariantCulture)).Append(" loads)\n");
+        if (_interstitials.Count + _rewardeds.Count + _banners.Count == 0) text.Append("No ad unit yet.\n");
+    }
+
+    private static void DescribeUnit(StringBuilder text, FullscreenAdUnit unit) =>
+        text.Append(FormatName(unit.Format)).Append(": ").Append(unit.State switch
+            {
+                AdUnitState.Loading => "loading",
+                AdUnitState.Ready => "ready",
+                AdUnitState.Showing => "showing",
+                _ => "no ad",
+            })
+            .Append(" (").Append(unit.Loads.ToString(CultureInfo.InvariantCulture)).Append(" loads, ")
+            .Append(unit.LoadFailures.ToString(CultureInfo.InvariantCulture)).Append(" failed, ")
+            .Append(unit.Shows.ToString(CultureInfo.InvariantCulture)).Append(" shown)\n");
+
+    internal static string FormatName(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "Interstitial",
+        AdFormat.Rewarded => "Rewarded",
+        _ => "Banner",
+    };
+
+    private AdInfo NewAd(string adUnitId, AdFormat format, string placement)
+    {
+        _creatives++;
+        double revenue = format switch
+        {
+            AdFormat.Interstitial => Settings.InterstitialRevenue,
+            AdFormat.Rewarded => Settings.RewardedRevenue,
+            _ => Settings.BannerRevenue,
+        };
+        return new AdInfo(adUnitId, format, NetworkName, "test-" + FormatName(format).ToLowerInvariant(), placement,
+            "test-creative-" + _creatives.ToString(CultureInfo.InvariantCulture), revenue);
+    }
+
+    private void Pay(AdInfo ad, Action<AdInfo> raise)
+    {
+        Notify(FormatName(ad.Format).ToLowerInvariant() + " revenue paid: " + ad.Revenue.ToString("0.####", CultureInfo.InvariantCulture));
+        raise(ad);
+        SdkLog.Deliver(_host, ImpressionRecorded, ad);
+    }
+
+    private bool Roll(float rate) => rate > 0f && _random.NextSingle() < rate;
+
+    private void Changed() => StateVersion++;
+
+    private void Record(string message) => SdkLog.Record(_host, Tag, message);
+
+    private void Notify(string message)
+    {
+        if (_verbose) _host.Log.Info("[" + Tag + "] " + message);
+    }
+}

@@ -1,0 +1,13 @@
+namespace BumperClimb.Sdk;
+
+/// <summary>One interstitial or rewarded ad unit: its state, its loaded ad and what it has done so far.</summary>
+internal sealed class FullscreenAdUnit(AdFormat format, string id)
+{
+    public AdFormat Format { get; } = format;
+    public string Id { get; } = id;
+    public AdUnitState State { get; set; }
+    public AdInfo? Ad { get; set; }
+    public int Loads { get; set; }
+    public int LoadFailures { get; set; }
+    public int Shows { get; set; }
+}

@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Numerics;
+using BraxCorp.GameUtils;
+using BumperClimb.Engine;
+using BumperClimb.Engine.UI;
+
+namespace BumperClimb.Game.Tests;
+
+/// <summary>
+/// Plays a course the way a player on a phone does: a finger on the move joystick (camera-relative, like the game),
+/// Space to jump, B to drop a bumper, and the HUD's buttons (Play, Continue, Next, an ad's close button). It follows
+/// the <see cref="CourseRoute"/> that comes with the course and never places the character itself, so a course change
+/// that breaks the way through fails here with the step that went wrong.
+/// </summary>
+internal sealed class CourseBot(GameSession session)
+{
+    private const int Finger = 1;
+    private const float StepBudget = 20f;
+    private const float SlowDownDistance = 0.4f;
+
+    private readonly GameHost _host = session.Host;
+    private bool _fingerDown;
+    private Vector2 _fingerCentre;
+    private float _reach;
+    private int _step = -1;
+    private string _course = "";
+    private Vector3 _lastPosition;
+    private float? _expectLandingAbove;
+    private bool _watchFalls;
+
+    /// <summary>Every line the bot wrote, for the test's output.</summary>
+    public List<string> Notes { get; } = [];
+
+    private static PlayerMovement Movement => BXBehaviour.player.movement;
+
+    private static Vector3 Position => BXBehaviour.player.Transform.Position;
+
+    private static bool Grounded => Movement._motor.GroundingStatus.IsStableOnGround;
+
+    private float Now => _host.Time.CurrentTime;
+
+    /// <summary>Waits for the home screen of the running game.</summary>
+    public void WaitForHome() => WaitUntil(() => BXBehaviour.GAME?.state == States.Home && Clickable("bPlay"), 10f, "the home screen with Play");
+
+    /// <summary>Plays the built course from Play to the finish; returns the game time it took (ads hold game time, so they do not count).</summary>
+    public float PlayCourse()
+    {
+        var course = BXBehaviour.game.map ?? throw Fail("no course is built");
+        _course = course.GameObject.Name;
+        var route = course.GetComponent<CourseRoute>() ?? throw Fail("the course has no CourseRoute");
+        _step = -1;
+        Click("bPlay");
+        WaitUntil(() => BXBehaviour.game.state == States.Playing, 30f, "the game to start");
+        float start = Now;
+        _lastPosition = Position;
+        _watchFalls = true;
+        for (int i = 0; i < route.steps.Count; i++)
+        {
+            _step = i;
+            Run(route.steps[i]);
+        }
+        _step = route.steps.Count;
+        WaitUntil(() => BXBehaviour.game.state == States.Win, 5f, "the finish to win the game");
+        float took = Now - start;
+        _watchFalls = false;
+        _expectLandingAbove = null;
+        LiftFinger();
+        // The goal hangs over a drop: the fall-out zone under it brings the character back to the spawn point.
+        WaitUntil(() => Vector3.Distance(Position, BXBehaviour.player.spawnPoint.Position) < 1f, 10f, "the character back at the spawn point");
+        Notes.Add(string.Format(CultureInfo.InvariantCulture, "{0}: {1:F1} s of game time, {2} route steps", _course, took, route.steps.Count));
+        return took;
+    }
+
+    /// <summary>The win screen's Next: back home with the course of the new level built.</summary>
+    public void Next()
+    {
+        var old = BXBehaviour.game.map;
+        Click("bNext");
+        WaitUntil(() => BXBehaviour.game.state == States.Home && BXBehaviour.game.map != old, 30f, "the next course");
+        Frame();
+    }
+
+    private void Run(CourseRoute.Step step)
+    {
+        if (step.sample.Length > 0 && BXBehaviour.bxManager.abTestingManager?.IsPlayerSample(step.sample) != true) return;
+        Vector3? target = step.to;
+        if (step.jump)
+        {
+            Stick(null);
+            WaitUntil(() => !Movement.onJump && Movement.CoyoteTimeCounter > 0f, 5f, "the character to be able to jump");
+            if (target is { } t) Steer(t, step.within);
+            Press(Key.Space);
+            if (!Movement.onJump) throw Fail("the jump did not start");
+        }
+        if (step.bumper)
+        {
+            Stick(null);
+            int before = BumperManager.Instance!.containerBumper.ChildCount;
+            Press(Key.B);
+            if (BumperManager.Instance.containerBumper.ChildCount != before + 1) throw Fail("B dropped no bumper");
+        }
+        if (step.@continue) Continue();
+        if (target is { } to) RunTo(to, step.within);
+        if (step.wait > 0f)
+        {
+            Stick(null);
+            float until = Now + step.wait;
+            WaitUntil(() => Now >= until, step.wait + 5f, "the wait");
+        }
+    }
+
+    private void RunTo(Vector3 to, float within)
+    {
+        float budget = StepBudget;
+        while (true)
+        {
+            var d = to - Position;
+            d.Y = 0f;
+            if (d.Length() < within) break;
+            // The finish ends the run wherever the character is, and the HUD (with its stick) goes away.
+            if (BXBehaviour.game.state != States.Playing) return;
+            Steer(to, within);
+            if (!AdVisible()) budget -= _host.Time.DeltaTime;
+            if (budget <= 0f) throw Fail($"did not reach {Format(to)}");
+            Frame();
+        }
+        _expectLandingAbove = to.Y - 1f;
+    }
+
+    private void Continue()
+    {
+        Stick(null);
+        WaitUntil(() => Clickable("bContinue"), 3f, "the Continue button");
+        Click("bContinue");
+        WaitUntil(() => !Clickable("bContinue") && !AdVisible(), 30f, "Continue to finish");
+        var zones = new List<FlagZone>();
+        BXBehaviour.game.map!.GameObject.GetComponentsInChildren(zones);
+        var here = zones.Find(static z => z.PlayerInTrigger) ?? throw Fail("Continue was offered outside every zone");
+        if (here.invisibleWall.GameObject.ActiveSelf) throw Fail($"Continue left the wall of {here.uniqueID} closed");
+        Notes.Add($"{_course}: opened {here.uniqueID}");
+    }
+
+    /// <summary>Points the joystick at <paramref name="to"/>, slowing down over the last stretch so a tight target is not overshot.</summary>
+    private void Steer(Vector3 to, float within)
+    {
+        var d = to - Position;
+        d.Y = 0f;
+        float length = d.Length();
+        if (length < 1e-4f) { Stick(Vector2.Zero); return; }
+        float scale = Math.Clamp(length / MathF.Max(SlowDownDistance, within * 3f), 0.3f, 1f);
+        Stick(InputFor(d / length) * scale);
+    }
+
+    /// <summary>The stick direction that moves the character along <paramref name="worldDirection"/>, given where the camera looks.</summary>
+    private static Vector2 InputFor(Vector3 worldDirection)
+    {
+        var forward = BXBehaviour.cam.bxCamera.Transform.Forward;
+        forward.Y = 0f;
+        var planar = Mathf.LookRotation(forward, Vector3.UnitY);
+        var right = Vector3.Transform(Vector3.UnitX, planar);
+        var ahead = Vector3.Transform(Vector3.UnitZ, planar);
+        return new Vector2(Vector3.Dot(worldDirection, right), Vector3.Dot(worldDirection, ahead));
+    }
+
+    /// <summary>Null lets go of nothing but centres the finger: the stick reads zero and the character stands.</summary>
+    private void Stick(Vector2? direction)
+    {
+        if (!_fingerDown) PressFinger();
+        var v = direction ?? Vector2.Zero;
+        // Canvas y runs down, stick y up.
+        var point = _fingerCentre + new Vector2(v.X, -v.Y) * _reach;
+        _host.Input.SetPointer(Finger, _host.Ui.CanvasToScreen(point), true);
+    }
+
+    private void PressFinger()
+    {
+        var stick = BXBehaviour.game.menuGame.moveJoystick ?? throw Fail("the HUD has no move joystick");
+        var pad = stick.background!.WorldRect;
+        _fingerCentre = pad.Center;
+        _reach = MathF.Min(pad.Width, pad.Height) * 0.5f * stick.handleRange;
+        _host.Input.SetPointer(Finger, _host.Ui.CanvasToScreen(_fingerCentre), true);
+        _fingerDown = true;
+        // The stick takes the finger where it lands; from the next frame on it follows it.
+        Frame();
+    }
+
+    private void LiftFinger()
+    {
+        if (!_fingerDown) return;
+        _host.Input.SetPointer(Finger, _host.Ui.CanvasToScreen(_fingerCentre), false);
+        _fingerDown = false;
+        Frame();
+    }
+
+    private void Press(Key key)
+    {
+        _host.Input.SetKey(key, true);
+        Frame();
+        _host.Input.SetKey(key, false);
+    }
+
+    private void Click(string name)
+    {
+        WaitUntil(() => Clickable(name), 30f, $"{name} to be clickable");
+        var button = _host.Find(name)!.GetComponent<Button>()!;
+        if (!button.TryClickFromScript(out var reason)) throw Fail($"cannot click {name}: {reason}");
+        Frame();
+    }
+
+    private bool Clickable(string name) =>
+        _host.Find(name) is { } go && go.GetComponent<Button>() is { } b && b.Enabled && b.interactable;
+
+    private static bool AdVisible() => BXBehaviour.bxManager.adsManager?.IsInterstitialOrRewardedVisible() == true;
+
+    private void WaitUntil(Func<bool> done, float seconds, string what)
+    {
+        float budget = seconds;
+        while (!done())
+        {
+            if (!AdVisible()) budget -= 1f / 60f;
+            if (budget <= 0f) throw Fail($"timed out waiting for {what}");
+            Frame();
+        }
+    }
+
+    /// <summary>One frame of the game, with whatever a player would do about ads and dialogs in the way.</summary>
+    private void Frame()
+    {
+        if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { } close) close.TryClickFromScript(out _);
+        _host.RunFrame();
+        if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);
+        if (BXBehaviour.PLAYER is null) return;
+        var pos = Position;
+        if (_watchFalls && BXBehaviour.game.state == States.Playing && Vector3.Distance(pos, _lastPosition) > 3f)
+            throw Fail($"the character was put back from {Format(_lastPosition)} to {Format(pos)}: it fell into a fall-out zone");
+        _lastPosition = pos;
+        if (_expectLandingAbove is { } floor && Grounded && !Movement.onJump)
+        {
+            _expectLandingAbove = null;
+            if (pos.Y < floor) throw Fail($"landed at {Format(pos)}, below the step's height");
+        }
+    }
+
+    private Exception Fail(string message) =>
+        new Xunit.Sdk.XunitException($"{_course} step {_step}: {message} (character at {Format(Position)}, state {BXBehaviour.GAME?.state})");
+
+    private static string Format(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
+}
