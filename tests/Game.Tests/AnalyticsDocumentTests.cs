@@ -15,6 +15,7 @@ public class AnalyticsDocumentTests
     {
         await using var run = await AnalyticsGame.StartAsync(apiRunning: false);
         run.Frames(1);
+        run.Analytics.tenjinData = () => null;
         var app = run.Analytics.appData;
         app.device_key = "9f1c2a7e4b5d4e6f8a0b1c2d3e4f5a6b";
         app.device_advertising_id = "";

@@ -49,7 +49,8 @@ public class AnalyticsUploadTests
         Assert.Equal(1, session.GetProperty("nb_win").GetInt32());
         Assert.Equal(0, session.GetProperty("nb_lose").GetInt32());
         Assert.Equal(60, session.GetProperty("fps").GetInt32());
-        Assert.Equal(JsonValueKind.Null, session.GetProperty("tenjin").ValueKind);
+        // The shipped configuration runs the Tenjin provider, so its record travels with the session.
+        Assert.Equal(JsonValueKind.Object, session.GetProperty("tenjin").ValueKind);
         Assert.Equal("APPLOVIN", session.GetProperty("mediation").GetString());
         Assert.Equal("ADJUST", session.GetProperty("mmp").GetString());
 

@@ -10,13 +10,14 @@ public class NoInternetTests
     private static bool Shown => Notice.canvas!.ActiveSelf;
 
     [Fact]
-    public void The_notice_starts_hidden_even_offline()
+    public void Offline_at_launch_the_home_screen_shows_the_notice_on_its_first_frame()
     {
         using var s = new GameSession();
         s.Host.Network.ForcedReachability = NetworkReachability.NotReachable;
+        Assert.False(Shown);
         s.Frames(1);
 
-        Assert.False(Shown);
+        Assert.True(Shown);
         Assert.Same(Notice, BXManager.instance!.noInternetManager);
     }
 

@@ -30,8 +30,8 @@ public sealed class MenuHome : BXBehaviour
     }
 
     // The settings button's way to the toolkit's settings panel, which opens at once, without an interstitial.
-    private void ShowSettings() { }
+    private static void ShowSettings() => bxManager.settingManager?.Show();
 
     // The home screen's way to the toolkit's connectivity check, asked every frame while no ad covers the screen.
-    private void CheckInternet() { }
+    private static void CheckInternet() => bxManager.noInternetManager?.CheckInternet();
 }
