@@ -27,7 +27,7 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
             ["time"] = host.Time.CurrentTime,
             ["state"] = game?.state.ToString(),
             ["level"] = data?.GetLevel(),
-            ["timer"] = data?.GetTimer(),
+            ["timer"] = TimerManager.Instance is { IsDestroyed: false } timer ? timer.ElapsedSeconds : data?.GetTimer(),
             ["player"] = player is null ? null : Vec(player.Transform.Position),
             ["bumpers"] = BumperManager.Instance?.containerBumper.ChildCount,
             ["screens"] = screens,

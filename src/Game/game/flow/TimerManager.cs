@@ -13,6 +13,9 @@ public sealed class TimerManager : BXBehaviour
 
     private float _time;
     private bool _timerLaunched;
+
+    /// <summary>Play time counted so far, in seconds.</summary>
+    public float ElapsedSeconds => _time;
     // The whole second the label shows, so a steady frame builds no new text.
     private int _shownSeconds = -1;
 
