@@ -42,24 +42,18 @@ internal sealed class CourseBot(GameSession session)
     /// <summary>Waits for the home screen of the running game.</summary>
     public void WaitForHome() => WaitUntil(() => BXBehaviour.GAME?.state == States.Home && Clickable("bPlay"), 10f, "the home screen with Play");
 
+    /// <summary>The route that comes with the built course.</summary>
+    public CourseRoute Route => BXBehaviour.game.map?.GetComponent<CourseRoute>() ?? throw Fail("the built course has no CourseRoute");
+
+    /// <summary>True once the Continue button has been on screen since the last <see cref="Play"/>.</summary>
+    public bool ContinueShown { get; private set; }
+
     /// <summary>Plays the built course from Play to the finish; returns the game time it took (ads hold game time, so they do not count).</summary>
     public float PlayCourse()
     {
-        var course = BXBehaviour.game.map ?? throw Fail("no course is built");
-        _course = course.GameObject.Name;
-        var route = course.GetComponent<CourseRoute>() ?? throw Fail("the course has no CourseRoute");
-        _step = -1;
-        Click("bPlay");
-        WaitUntil(() => BXBehaviour.game.state == States.Playing, 30f, "the game to start");
+        Play();
         float start = Now;
-        _lastPosition = Position;
-        _watchFalls = true;
-        for (int i = 0; i < route.steps.Count; i++)
-        {
-            _step = i;
-            Run(route.steps[i]);
-        }
-        _step = route.steps.Count;
+        RunRoute(0, Route.steps.Count);
         WaitUntil(() => BXBehaviour.game.state == States.Win, 5f, "the finish to win the game");
         float took = Now - start;
         _watchFalls = false;
@@ -67,8 +61,51 @@ internal sealed class CourseBot(GameSession session)
         LiftFinger();
         // The goal hangs over a drop: the fall-out zone under it brings the character back to the spawn point.
         WaitUntil(() => Vector3.Distance(Position, BXBehaviour.player.spawnPoint.Position) < 1f, 10f, "the character back at the spawn point");
-        Notes.Add(string.Format(CultureInfo.InvariantCulture, "{0}: {1:F1} s of game time, {2} route steps", _course, took, route.steps.Count));
+        Notes.Add(string.Format(CultureInfo.InvariantCulture, "{0}: {1:F1} s of game time, {2} route steps", _course, took, Route.steps.Count));
         return took;
+    }
+
+    /// <summary>Play on the home screen, then a finger on the move joystick.</summary>
+    public void Play()
+    {
+        var course = BXBehaviour.game.map ?? throw Fail("no course is built");
+        _course = course.GameObject.Name;
+        _step = -1;
+        ContinueShown = false;
+        // A finger left on the stick from before the home screen is lifted, so the stick takes it afresh.
+        LiftFinger();
+        Click("bPlay");
+        WaitUntil(() => BXBehaviour.game.state == States.Playing, 30f, "the game to start");
+        _lastPosition = Position;
+        _watchFalls = true;
+    }
+
+    /// <summary>Follows <paramref name="count"/> steps of the course's route from step <paramref name="from"/> on.</summary>
+    public void RunRoute(int from, int count)
+    {
+        var steps = Route.steps;
+        for (int i = from; i < from + count; i++)
+        {
+            _step = i;
+            Run(steps[i]);
+        }
+        _step = from + count;
+    }
+
+    /// <summary>Runs towards <paramref name="towards"/>, over any edge, until <paramref name="done"/>; a fall is what this is for.</summary>
+    public void RunUntil(Vector3 towards, Func<bool> done, float seconds)
+    {
+        bool watch = _watchFalls;
+        _watchFalls = false;
+        WaitUntil(() =>
+        {
+            if (done()) return true;
+            Steer(towards, 0.1f);
+            return false;
+        }, seconds, "the run to end");
+        Stick(null);
+        _watchFalls = watch;
+        _lastPosition = Position;
     }
 
     /// <summary>The win screen's Next: back home with the course of the new level built.</summary>
@@ -162,7 +199,7 @@ internal sealed class CourseBot(GameSession session)
         return new Vector2(Vector3.Dot(worldDirection, right), Vector3.Dot(worldDirection, ahead));
     }
 
-    /// <summary>Null lets go of nothing but centres the finger: the stick reads zero and the character stands.</summary>
+    /// <summary>Moves the finger on the stick; null brings it back to the centre, where the stick reads zero.</summary>
     private void Stick(Vector2? direction)
     {
         if (!_fingerDown) PressFinger();
@@ -199,7 +236,8 @@ internal sealed class CourseBot(GameSession session)
         _host.Input.SetKey(key, false);
     }
 
-    private void Click(string name)
+    /// <summary>Clicks a button by its object name, as a scripted run does, once it can be clicked.</summary>
+    public void Click(string name)
     {
         WaitUntil(() => Clickable(name), 30f, $"{name} to be clickable");
         var button = _host.Find(name)!.GetComponent<Button>()!;
@@ -228,6 +266,7 @@ internal sealed class CourseBot(GameSession session)
     {
         if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { } close) close.TryClickFromScript(out _);
         _host.RunFrame();
+        if (_host.Find("bContinue") is not null) ContinueShown = true;
         if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);
         if (BXBehaviour.PLAYER is null) return;
         var pos = Position;
@@ -242,7 +281,7 @@ internal sealed class CourseBot(GameSession session)
     }
 
     private Exception Fail(string message) =>
-        new Xunit.Sdk.XunitException($"{_course} step {_step}: {message} (character at {Format(Position)}, state {BXBehaviour.GAME?.state})");
+        new Xunit.Sdk.XunitException($"{_course} step {_step}: {message} (character at {(BXBehaviour.PLAYER is null ? "-" : Format(Position))}, state {BXBehaviour.GAME?.state})");
 
     private static string Format(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
 }
