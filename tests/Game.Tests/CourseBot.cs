@@ -27,6 +27,7 @@ internal sealed class CourseBot(GameSession session)
     private Vector3 _lastPosition;
     private float? _expectLandingAbove;
     private bool _watchFalls;
+    private int _adsClosed;
 
     /// <summary>Every line the bot wrote, for the test's output.</summary>
     public List<string> Notes { get; } = [];
@@ -61,7 +62,8 @@ internal sealed class CourseBot(GameSession session)
         LiftFinger();
         // The goal hangs over a drop: the fall-out zone under it brings the character back to the spawn point.
         WaitUntil(() => Vector3.Distance(Position, BXBehaviour.player.spawnPoint.Position) < 1f, 10f, "the character back at the spawn point");
-        Notes.Add(string.Format(CultureInfo.InvariantCulture, "{0}: {1:F1} s of game time, {2} route steps", _course, took, Route.steps.Count));
+        Notes.Add(string.Format(CultureInfo.InvariantCulture, "{0}: {1:F1} s of game time, {2} route steps, {3} ads closed so far", _course, took,
+            Route.steps.Count, _adsClosed));
         return took;
     }
 
@@ -264,7 +266,7 @@ internal sealed class CourseBot(GameSession session)
     /// <summary>One frame of the game, with whatever a player would do about ads and dialogs in the way.</summary>
     private void Frame()
     {
-        if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { } close) close.TryClickFromScript(out _);
+        if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { } close && close.TryClickFromScript(out _)) _adsClosed++;
         _host.RunFrame();
         if (_host.Find("bContinue") is not null) ContinueShown = true;
         if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);

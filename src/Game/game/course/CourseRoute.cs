@@ -14,7 +14,7 @@ public sealed class CourseRoute : BXBehaviour
     /// <summary>One move. Jump, bumper and Continue happen first, then the run towards <see cref="to"/>, then the wait.</summary>
     public sealed class Step
     {
-        /// <summary>Where to run to (feet position); the height is where the character is expected to arrive.</summary>
+        /// <summary>Where to run to (feet position); its height is the floor expected there, so landing well below it shows a fall.</summary>
         public Vector3? to;
 
         /// <summary>How close (horizontally) counts as arrived.</summary>
