@@ -135,8 +135,8 @@ public sealed class Resources
     internal static TemplateSource ParseDocument(string file)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException(file, null, null, $"not valid JSON: {e.Message}"); }
+        try { root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { throw new ContentException(file, null, null, $"not valid JSON: {e.Message}"); }
         if (root is not JsonObject o || o["objects"] is not JsonArray objects)
             throw new ContentException(file, null, null, "expected {\"objects\": [...]}");
         foreach (var (key, _) in o)
@@ -149,8 +149,8 @@ public sealed class Resources
         var file = Find(path, TemplateExtensions);
         if (file is null) return null;
         JsonNode? root;
-        try { root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException(file, null, null, $"not valid JSON: {e.Message}"); }
+        try { root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { throw new ContentException(file, null, null, $"not valid JSON: {e.Message}"); }
         if (root is not JsonObject o || o["asset"] is not JsonValue av || !av.TryGetValue<string>(out var typeName))
             throw new ContentException(file, null, null, "expected {\"asset\": TYPE, \"values\": {...}}");
         var assetType = Types.Find(typeName);

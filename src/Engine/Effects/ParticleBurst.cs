@@ -87,6 +87,7 @@ public sealed class ParticleBurst : ParticleEffect
         EnsureCapacity(burst * OverlappingBursts);
         MakeRoom(burst);
         _played = true;
+        Wake();
         if (burst == 0) return;
 
         var origin = Transform.Position;
@@ -125,21 +126,14 @@ public sealed class ParticleBurst : ParticleEffect
         if (playOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    internal override void Advance(float dt)
     {
-        base.OnDisable();
-        _liveCount = 0;
-    }
-
-    protected internal override void Update()
-    {
-        float dt = Time.DeltaTime;
         if (_liveCount > 0 && dt > 0f) Simulate(dt);
-        if (_played && _liveCount == 0)
-        {
-            _played = false;
-            if (destroyWhenFinished) Destroy(GameObject);
-        }
+        if (_liveCount > 0) return;
+        Sleep();
+        if (!_played) return;
+        _played = false;
+        if (destroyWhenFinished) Destroy(GameObject);
     }
 
     private void Simulate(float dt)

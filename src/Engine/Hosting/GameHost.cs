@@ -228,6 +228,7 @@ public sealed class GameHost : IDisposable
         RunFixedSteps();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
+        Rendering.AdvanceEffects(Time.DeltaTime, Log);
         Routines.ResumeAll();
         Invokes.FireDue();
         Tweens.Advance();

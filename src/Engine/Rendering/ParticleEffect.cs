@@ -1,6 +1,9 @@
 namespace BumperClimb.Engine;
 
-/// <summary>Base of particle effects: keeps its live particles for the renderer.</summary>
+/// <summary>
+/// Base of particle effects. An effect takes part in the frame only while it has live particles: idle effects (one on
+/// every placed bumper) cost nothing per frame, neither to simulate nor to draw.
+/// </summary>
 public abstract class ParticleEffect : Behaviour
 {
     internal int EffectSlot = -1;
@@ -10,7 +13,18 @@ public abstract class ParticleEffect : Behaviour
     /// <summary>The particles alive this frame.</summary>
     public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _liveCount);
 
-    protected internal override void OnEnable() => Host.Rendering.Add(this);
+    /// <summary>Puts the effect into the frame; called when particles are thrown out.</summary>
+    private protected void Wake() => Host.Rendering.Add(this);
 
-    protected internal override void OnDisable() => Host.Rendering.Remove(this);
+    /// <summary>Takes the effect out of the frame once its particles are gone.</summary>
+    private protected void Sleep() => HostOrNull?.Rendering.Remove(this);
+
+    /// <summary>Moves the live particles on by <paramref name="deltaTime"/> seconds of game time; runs after the frame updates.</summary>
+    internal abstract void Advance(float deltaTime);
+
+    protected internal override void OnDisable()
+    {
+        _liveCount = 0;
+        Sleep();
+    }
 }

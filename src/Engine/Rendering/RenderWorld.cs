@@ -39,6 +39,18 @@ public sealed class RenderWorld
 
     internal void Remove(ParticleEffect e) => RemoveSlot(_effects, ref e.EffectSlot, static (x, i) => x.EffectSlot = i);
 
+    /// <summary>Moves every live effect on; an effect whose particles are gone leaves the list (so iterate backwards).</summary>
+    internal void AdvanceEffects(float deltaTime, EngineLog log)
+    {
+        for (int i = _effects.Count - 1; i >= 0; i--)
+        {
+            if (i >= _effects.Count) continue;
+            var e = _effects[i];
+            try { e.Advance(deltaTime); }
+            catch (Exception ex) { log.Exception(ex, e); }
+        }
+    }
+
     internal void AddCamera(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);

@@ -25,9 +25,10 @@ public static class ScriptParser
         JsonObject o;
         try
         {
-            o = JsonNode.Parse(line) as JsonObject ?? throw new ScriptException(file, n, "a command must be a JSON object");
+            o = JsonNode.Parse(line, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject ?? throw new ScriptException(file, n, "a command must be a JSON object");
         }
-        catch (JsonException e)
+        // A lone surrogate in a property name surfaces as InvalidOperationException rather than JsonException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw new ScriptException(file, n, "not valid JSON: " + e.Message);
         }

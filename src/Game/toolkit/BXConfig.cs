@@ -119,4 +119,23 @@ public sealed class BXConfig : DataAsset
             if (value is not null) field.SetValue(this, value);
         }
     }
+
+    // Keys, tokens and ad unit ids: what the toolkit's own debug lines must never show, even where a payload carries them.
+    private static readonly string[] AccountSettings =
+    [
+        nameof(AdsSdkKey), nameof(TenjinApiKey), nameof(MmpAdjustAppToken), nameof(FbAppId), nameof(FbClientToken),
+        nameof(AdMobAndroidAppId), nameof(AdMobIosAppId), nameof(IosInterstitial), nameof(IosRewarded), nameof(IosBanner),
+        nameof(AndroidInterstitial), nameof(AndroidRewarded), nameof(AndroidBanner), nameof(AmazonIosAppID),
+        nameof(AmazonIosInterstitial), nameof(AmazonIosRewarded), nameof(AmazonIosBanner), nameof(AmazonAndroidAppID),
+        nameof(AmazonAndroidInterstitial), nameof(AmazonAndroidRewarded), nameof(AmazonAndroidBanner),
+    ];
+
+    /// <summary>The text with the value of every account setting replaced by its field name in angle brackets.</summary>
+    internal string Redact(string text)
+    {
+        foreach (var name in AccountSettings)
+            if (typeof(BXConfig).GetField(name)!.GetValue(this) is string { Length: > 0 } value)
+                text = text.Replace(value, "<" + name + ">", StringComparison.Ordinal);
+        return text;
+    }
 }

@@ -145,10 +145,10 @@ public sealed class RequestManager : BaseManager
     /// <summary>The stored advertising identifier, as the device descriptors name it.</summary>
     public string GetDeviceAdvertisingId() => GetAdvertisingId();
 
-    /// <summary>Writes "[GameUtils - Request]" and the message, only when the configuration's log switches include requests.</summary>
+    /// <summary>Writes "[GameUtils - Request]" and the message, account settings masked, only when the configuration's log switches include requests.</summary>
     public void DebugLog(string message)
     {
         if (bxManager is { } hub && (hub.bxConfig.activeLogs & BXLogCategories.GURequests) != 0)
-            Log.Info("[GameUtils - Request]" + message);
+            Log.Info("[GameUtils - Request]" + hub.bxConfig.Redact(message));
     }
 }

@@ -17,7 +17,16 @@ public abstract class ADataManager : BXBehaviour
         _version = v;
     }
 
-    public string GetKey(string key) => _prefix + key + _version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // Stored keys are built once per logical key: reads happen every frame (the sound switch at each footstep), and a
+    // steady frame allocates nothing.
+    private readonly Dictionary<string, string> _storedKeys = new(StringComparer.Ordinal);
+
+    public string GetKey(string key)
+    {
+        if (!_storedKeys.TryGetValue(key, out var stored))
+            _storedKeys[key] = stored = _prefix + key + _version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return stored;
+    }
 
     public bool HasKey(string key) => Prefs.HasKey(GetKey(key));
 

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text;
+using BumperClimb.Engine;
+
+namespace BumperClimb.Game.Tests;
+
+/// <summary>
+/// The real executable saves in a loop (background and foreground, bumpers dropped) and is killed outright at random
+/// moments. Every file it leaves must parse and hold a whole save, and the next launch must find nothing damaged.
+/// </summary>
+public class CrashSafetyTests
+{
+    private const int Rounds = 4;
+
+    /// <summary>Plays, then saves over and over: every background writes all three files.</summary>
+    private static string SavingLoop()
+    {
+        var script = new StringBuilder();
+        script.AppendLine("""{"frames":5}""");
+        script.AppendLine("""{"click":"bPlay"}""");
+        for (int i = 0; i < 5000; i++)
+        {
+            script.AppendLine("""{"key":"B"}""");
+            script.AppendLine("""{"background":true}""");
+            script.AppendLine("""{"frames":1}""");
+            script.AppendLine("""{"foreground":true}""");
+            script.AppendLine("""{"hold":"W","for":0.05}""");
+        }
+        return script.ToString();
+    }
+
+    [Fact]
+    public void Killing_the_game_while_it_saves_leaves_whole_files_that_the_next_launch_reads()
+    {
+        var folder = Directory.CreateTempSubdirectory("bc-crash-").FullName;
+        try
+        {
+            var scriptFile = Path.Combine(folder, "save-loop.jsonl");
+            var data = Path.Combine(folder, "data");
+            File.WriteAllText(scriptFile, SavingLoop());
+            var random = new Random(20261223);
+            int bumpersBefore = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                using (var game = GameExecutable.Start(["--headless", "--data-dir", data, "--seed", round.ToString(), "--script", scriptFile]))
+                {
+                    var stderr = new StringBuilder();
+                    int saves = 0;
+                    game.ErrorDataReceived += (_, e) =>
+                    {
+                        if (e.Data is null) return;
+                        lock (stderr) stderr.AppendLine(e.Data);
+                        if (e.Data.Contains("bumpers in world", StringComparison.Ordinal)) Interlocked.Increment(ref saves);
+                    };
+                    game.OutputDataReceived += (_, _) => { };
+                    game.BeginErrorReadLine();
+                    game.BeginOutputReadLine();
+                    // Kill after a random number of completed saves, then a little more, so the kill lands anywhere in a save.
+                    int wanted = random.Next(2, 12);
+                    var waited = Stopwatch.StartNew();
+                    while (Volatile.Read(ref saves) < wanted && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+                    Assert.False(game.HasExited, $"round {round}: the game ended on its own before the kill:\n{stderr}");
+                    Assert.True(Volatile.Read(ref saves) >= wanted, $"round {round}: the game did not save:\n{stderr}");
+                    Thread.Sleep(random.Next(0, 40));
+                    game.Kill();
+                    game.WaitForExit();
+                    lock (stderr) Assert.DoesNotContain("[Error]", stderr.ToString());
+                }
+
+                int bumpers = AssertWholeSave(data, round);
+                Assert.True(bumpers >= bumpersBefore, $"round {round}: Bumpers.json went back from {bumpersBefore} to {bumpers} bumpers");
+                bumpersBefore = bumpers;
+            }
+
+            // The next launch reads everything the last kill left, finds nothing damaged and clears the writers' leftovers.
+            using (var s = new GameSession(data))
+            {
+                s.Frames(2);
+                Assert.Empty(s.Errors);
+                Assert.DoesNotContain(s.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+                Assert.Equal(bumpersBefore, BumperManager.Instance!.containerBumper.ChildCount);
+            }
+            Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Every save file parses whole and nothing was moved aside; answers the number of bumpers saved.</summary>
+    private static int AssertWholeSave(string data, int round)
+    {
+        Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
+        using var log = new EngineLog();
+        var prefs = new PlayerPrefs(Path.Combine(data, "prefs.json"), log);
+        Assert.True(log.WarningCount + log.ErrorCount == 0, $"round {round}: prefs.json does not read back");
+        Assert.True(prefs.GetInt("BX_PLAYER_LAUNCH_COUNT1") >= round + 1, $"round {round}: prefs.json lost the launch count");
+        var player = RecordJson.FromJson<PositionRecord>(File.ReadAllText(Path.Combine(data, "Player.json")));
+        Assert.True(player.IsFinite, $"round {round}: Player.json holds {player.ToVector3()}");
+        var bumpers = JsonArrayWrapper.FromJson<PositionRecord>(File.ReadAllText(Path.Combine(data, "Bumpers.json")));
+        Assert.All(bumpers, b => Assert.True(b.IsFinite));
+        return bumpers.Length;
+    }
+}

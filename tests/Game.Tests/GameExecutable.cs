@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace BumperClimb.Game.Tests;
+
+/// <summary>
+/// The built game executable, run as its own process. It is found beside the tests' build output (same
+/// configuration); when it has not been built yet, or was built before the game code the tests run, it is built once
+/// with <c>dotnet build</c>.
+/// </summary>
+internal static class GameExecutable
+{
+    private static readonly Lazy<string> _dll = new(Locate);
+
+    public static string Dll => _dll.Value;
+
+    /// <summary>Starts the game headless with the given arguments after the dll; output and errors are redirected.</summary>
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
+        return Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+    }
+
+    private static string Locate()
+    {
+        // Tests run from tests/Game.Tests/bin/CONFIG/TFM; the game builds to src/BumperClimb/bin/CONFIG/TFM.
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = output.Name;
+        string configuration = output.Parent!.Name;
+        var repo = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        var project = Path.Combine(repo, "src", "BumperClimb", "BumperClimb.csproj");
+        var dll = Path.Combine(repo, "src", "BumperClimb", "bin", configuration, tfm, "BumperClimb.dll");
+        if (File.Exists(dll) && !OlderThanTests(Path.GetDirectoryName(dll)!)) return dll;
+        Assert.True(File.Exists(project), $"the game's project is not at {project}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "build", project, "-c", configuration, "-nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+        using var build = Process.Start(psi)!;
+        var stdout = build.StandardOutput.ReadToEndAsync();
+        var stderr = build.StandardError.ReadToEndAsync();
+        build.WaitForExit();
+        Assert.True(build.ExitCode == 0 && File.Exists(dll), $"building the game failed:\n{stdout.Result}\n{stderr.Result}");
+        return dll;
+    }
+
+    /// <summary>True when the engine or the game beside the executable is older than the copy the tests were built with.</summary>
+    private static bool OlderThanTests(string folder)
+    {
+        foreach (var name in new[] { "BumperClimb.Engine.dll", "BumperClimb.Game.dll", "BumperClimb.Sdk.dll" })
+        {
+            var theirs = Path.Combine(folder, name);
+            var ours = Path.Combine(AppContext.BaseDirectory, name);
+            if (!File.Exists(theirs) || File.GetLastWriteTimeUtc(theirs) < File.GetLastWriteTimeUtc(ours)) return true;
+        }
+        return false;
+    }
+}
