@@ -10,7 +10,7 @@ namespace BumperClimb.Engine.Raylib;
 /// </summary>
 internal sealed class MeshGeometry
 {
-    private const int Slices = 24;
+    private const int Slices = 16;
     private const int Rings = 8;
 
     private readonly List<Vector3> _positions = [];
