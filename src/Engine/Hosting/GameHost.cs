@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
     private readonly HostOptions _options;
     private float _accumulator;
     private int _sceneToLoad = -1;
-    private bool _quitRequested;
+    private volatile bool _quitRequested;
     private bool _paused;
     private bool _disposed;
 
