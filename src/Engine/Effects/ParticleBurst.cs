@@ -74,7 +74,7 @@ public sealed class ParticleBurst : ParticleEffect
     private bool _played;
 
     // Each live particle's share of the burst's size: 1 for a leader, less for streak followers; kept beside _particles.
-    private float[] _shares = new float[64];
+    private float[] _shares = [];
 
     /// <summary>True while particles of a play are alive.</summary>
     public bool IsPlaying => _liveCount > 0;

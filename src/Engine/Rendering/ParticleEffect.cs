@@ -7,7 +7,8 @@ namespace BumperClimb.Engine;
 public abstract class ParticleEffect : Behaviour
 {
     internal int EffectSlot = -1;
-    private protected Particle[] _particles = new Particle[64];
+    // Made on the first play: thousands of bumpers carry an effect that may never play.
+    private protected Particle[] _particles = [];
     private protected int _liveCount;
 
     /// <summary>The particles alive this frame.</summary>
