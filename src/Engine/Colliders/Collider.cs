@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
 
     internal ColliderHandle Handle;
 
+    /// <summary>True while the collider takes part in the physics world (enabled on an active object).</summary>
     public bool IsRegistered => Handle.IsValid;
 
     /// <summary>The collider's shape in world space, from its transform.</summary>

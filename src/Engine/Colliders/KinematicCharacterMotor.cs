@@ -29,8 +29,6 @@ public sealed class KinematicCharacterMotor : Collider
 
     public CharacterGroundingReport GroundingStatus => Motor.GroundingStatus;
 
-    public Vector3 Velocity => Motor.Velocity;
-
     protected internal override void Awake()
     {
         _motor = new CharacterMotor(Host.Physics.World) { Owner = this };

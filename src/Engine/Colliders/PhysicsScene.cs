@@ -27,9 +27,6 @@ public sealed class PhysicsScene
 
     internal TriggerContacts Contacts { get; }
 
-    /// <summary>The layer that ray casts ignore by default.</summary>
-    public const int IgnoreRaycastLayer = CollisionWorld.IgnoreRaycastLayer;
-
     /// <summary>Every layer but the one reserved for objects that ray casts ignore.</summary>
     public const int DefaultRaycastLayers = CollisionWorld.DefaultRaycastLayers;
 
@@ -39,8 +36,6 @@ public sealed class PhysicsScene
         get => World.QueriesHitTriggers;
         set => World.QueriesHitTriggers = value;
     }
-
-    public IReadOnlyList<KinematicCharacterMotor> Motors => _motors;
 
     /// <summary>Casts a ray against the colliders of the given layers; the nearest hit wins.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

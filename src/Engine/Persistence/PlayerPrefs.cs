@@ -31,10 +31,6 @@ public sealed class PlayerPrefs
         Load();
     }
 
-    public string? FilePath => _path;
-
-    public bool IsDirty => _dirty;
-
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;

@@ -11,8 +11,6 @@ internal sealed class CallList(CallKind kind)
     private int _holes;
     private int _passes;
 
-    public int Count => _count - _holes;
-
     public void Add(Behaviour b)
     {
         ref int slot = ref Slot(b);

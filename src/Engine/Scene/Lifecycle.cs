@@ -12,8 +12,6 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<GameObject> _changed = [];
 
-    public int UpdateCount => _updates.Count;
-
     public void RunFixedUpdates() => _fixedUpdates.Run(host);
     public void RunUpdates() => _updates.Run(host);
     public void RunLateUpdates() => _lateUpdates.Run(host);

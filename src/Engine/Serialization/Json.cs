@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace BumperClimb.Engine;
 
@@ -29,8 +28,4 @@ public static class Json
         }
     }
 
-    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
-
-    /// <summary>Parses any JSON text into a tree of nodes; throws <see cref="JsonException"/> on malformed text.</summary>
-    public static JsonNode? Parse(string json) => JsonNode.Parse(json);
 }

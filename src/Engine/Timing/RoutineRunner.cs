@@ -8,8 +8,6 @@ internal sealed class RoutineRunner(GameHost host)
     private readonly List<Routine> _running = [];
     private readonly List<Routine> _snapshot = [];
 
-    public int Count => _running.Count;
-
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);

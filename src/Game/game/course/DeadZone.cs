@@ -8,6 +8,6 @@ public sealed class DeadZone : BXBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        bxManager.adsManager?.ShowInterstitial(static () => player.movement.SetPosition(player.spawnPoint.Position), -1, false);
+        InterstitialGate.Pass(static () => player.movement.SetPosition(player.spawnPoint.Position));
     }
 }

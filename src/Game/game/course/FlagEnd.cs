@@ -8,6 +8,6 @@ public sealed class FlagEnd : BXBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        bxManager.adsManager?.ShowInterstitial(static () => game.Win(), -1, false);
+        InterstitialGate.Pass(static () => game.Win());
     }
 }

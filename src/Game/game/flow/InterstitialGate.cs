@@ -1,6 +1,6 @@
 namespace BumperClimb.Game;
 
-/// <summary>The interstitial gate the screens' buttons pass before they change the screen.</summary>
+/// <summary>The interstitial gate every screen change and flow-changing course event passes.</summary>
 internal static class InterstitialGate
 {
     /// <summary>Runs <paramref name="action"/> once: through the advertising service (at once or after its ad), or at once when there is none, so a button never goes dead.</summary>
