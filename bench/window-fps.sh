@@ -5,7 +5,7 @@
 set -euo pipefail
 # Both programs must share one X server, so the whole script runs inside it.
 if [ -z "${BENCH_IN_XVFB:-}" ]; then
-  BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1280x24" bash "$0" "$@"
+  BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x2400x24" bash "$0" "$@"
 fi
 n=${1:-1000}
 seconds=${2:-10}
@@ -35,7 +35,7 @@ cat > "$work/run.jsonl" <<EOF2
 EOF2
 
 start=$(date +%s.%N)
-dotnet src/BumperClimb/bin/Release/net10.0/BumperClimb.dll --data-dir "$work/data" --fps 1000 --script "$work/run.jsonl" 2>"$work/game.log"
+dotnet src/BumperClimb/bin/Release/net10.0/BumperClimb.dll --data-dir "$work/data" --fps 1000 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>"$work/game.log"
 python3 - "$work" "$start" "$seconds" "$n" <<'PY'
 import json, os, sys
 work, start, seconds, n = sys.argv[1], float(sys.argv[2]), float(sys.argv[3]), sys.argv[4]

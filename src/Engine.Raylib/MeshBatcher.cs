@@ -4,16 +4,13 @@ using System.Runtime.InteropServices;
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
-/// Groups the visible mesh renderers of a frame by mesh and colour, so each group is one instanced draw. Batches and
-/// their arrays are kept from frame to frame; a steady scene allocates nothing.
+/// Groups the visible mesh renderers of a frame by mesh (a <see cref="MeshLibrary"/> number) and colour, so each
+/// group is one instanced draw. Batches and their arrays are kept from frame to frame; a steady scene allocates nothing.
 /// </summary>
 internal sealed class MeshBatcher
 {
     /// <summary>Frames a batch may stay empty before it is let go (colours that were animated, courses that were left).</summary>
     public const int IdleFramesBeforeRelease = 300;
-
-    // Half the diagonal of the unit box every built-in mesh fits in.
-    private static readonly float _unitBoxRadius = MathF.Sqrt(3f) / 2f;
 
     private readonly Dictionary<ulong, Batch> _byKey = [];
     private readonly List<Batch> _batches = [];
@@ -21,25 +18,41 @@ internal sealed class MeshBatcher
     /// <summary>The batches, in the order they were first seen; empty ones included until they are released.</summary>
     public ReadOnlySpan<Batch> Batches => CollectionsMarshal.AsSpan(_batches);
 
-    /// <summary>Empties every batch for a new frame.</summary>
-    public void Begin()
+    private Frustum _frustum;
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
+
+    /// <summary>
+    /// Empties every batch for a new frame seen through <paramref name="frustum"/> from <paramref name="eye"/>, where
+    /// one unit at a distance of one unit is <paramref name="pixelsPerUnit"/> pixels on screen.
+    /// </summary>
+    public void Begin(in Frustum frustum, Vector3 eye, float pixelsPerUnit)
     {
+        _frustum = frustum;
+        _eye = eye;
+        _pixelsPerUnit = pixelsPerUnit;
         foreach (var batch in _batches) batch.Count = 0;
     }
 
-    /// <summary>Adds one mesh with its row-vector world matrix; false when it is invisible or outside the view.</summary>
-    public bool Add(MeshKind mesh, Color color, in Matrix4x4 world, in Frustum frustum)
+    /// <summary>
+    /// Adds one mesh, which lies within <paramref name="radius"/> of its origin, with its row-vector world matrix, at
+    /// the level of detail its curves of <paramref name="roundRadius"/> need on screen; false when it is invisible or
+    /// outside the view.
+    /// </summary>
+    public bool Add(int mesh, float radius, float roundRadius, Color color, in Matrix4x4 world)
     {
-        if ((uint)mesh > (uint)MeshKind.Cone || !(color.A > 0f)) return false;
+        if (mesh < 0 || !(color.A > 0f)) return false;
         var center = world.Translation;
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(RowLengthSquared(world.M11, world.M12, world.M13),
             RowLengthSquared(world.M21, world.M22, world.M23)), RowLengthSquared(world.M31, world.M32, world.M33)));
-        if (!frustum.Intersects(center, scale * _unitBoxRadius)) return false;
+        float reach = scale * radius;
+        if (!_frustum.Intersects(center, reach)) return false;
 
-        ulong key = (ulong)mesh << 32 | RlConvert.Pack(color);
+        int level = LevelFor(scale * roundRadius * _pixelsPerUnit / MathF.Max(Vector3.Distance(center, _eye), 1e-3f));
+        ulong key = (ulong)(uint)mesh << 34 | (ulong)level << 32 | RlConvert.Pack(color);
         if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new Batch(key, mesh, color);
+            batch = new Batch(key, mesh, level, color);
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }
@@ -61,16 +74,24 @@ internal sealed class MeshBatcher
         }
     }
 
+    /// <summary>
+    /// The level of detail (0: full) for round parts <paramref name="pixels"/> in radius on screen: the fewest sides
+    /// that keep their outline within a pixel and a half of a circle.
+    /// </summary>
+    public static int LevelFor(float pixels) => pixels >= 44f ? 0 : pixels >= 20f ? 1 : pixels >= 11f ? 2 : 3;
+
     private static float RowLengthSquared(float x, float y, float z) => x * x + y * y + z * z;
 
     /// <summary>The meshes of one kind and colour drawn this frame.</summary>
-    internal sealed class Batch(ulong key, MeshKind mesh, Color color)
+    internal sealed class Batch(ulong key, int mesh, int level, Color color)
     {
         private Matrix4x4[] _transforms = new Matrix4x4[16];
 
         public ulong Key { get; } = key;
 
-        public MeshKind Mesh { get; } = mesh;
+        public int Mesh { get; } = mesh;
+
+        public int Level { get; } = level;
 
         public Color Color { get; } = color;
 

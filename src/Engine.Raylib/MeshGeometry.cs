@@ -4,20 +4,27 @@ using System.Runtime.InteropServices;
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
-/// Vertex data of the built-in meshes, each fitting the unit box at the origin. Triangles are wound so that they
+/// Vertex data of the built-in meshes, each fitting the unit box at the origin, and of models merged from them
+/// (those carry a colour per vertex). Triangles are wound so that they
 /// are counter-clockwise on screen (OpenGL's front faces) after the view mirrors the left-handed world, which
 /// means clockwise by the right-handed cross product: (b - a) x (c - a) points into the mesh.
 /// </summary>
 internal sealed class MeshGeometry
 {
-    private const int Slices = 16;
-    private const int Rings = 8;
+    /// <summary>Sides of round meshes at full detail; fewer are asked for where they are small on screen.</summary>
+    public const int FullSlices = 16;
+
+    private readonly int _slices;
 
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<ushort> _indices = [];
+    private readonly List<uint> _colors = [];
 
-    private MeshGeometry() { }
+    private MeshGeometry(int slices) => _slices = Math.Max(3, slices);
+
+    // Rows of a half sphere: half the sides, so the facets stay square.
+    private int Rings => Math.Max(2, _slices / 2);
 
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(_positions);
 
@@ -25,59 +32,88 @@ internal sealed class MeshGeometry
 
     public ReadOnlySpan<ushort> Indices => CollectionsMarshal.AsSpan(_indices);
 
+    /// <summary>RGBA8 colour of each vertex (red in the lowest byte) for a model; empty for a built-in mesh.</summary>
+    public ReadOnlySpan<uint> Colors => CollectionsMarshal.AsSpan(_colors);
+
     public int VertexCount => _positions.Count;
 
     public int TriangleCount => _indices.Count / 3;
 
-    public static MeshGeometry Create(MeshKind kind) => kind switch
+    public static MeshGeometry Create(MeshKind kind, MeshCaps caps = MeshCaps.Both, int slices = FullSlices)
     {
-        MeshKind.Box => Box(),
-        MeshKind.Sphere => Sphere(),
-        MeshKind.Capsule => Capsule(),
-        MeshKind.Cylinder => Cylinder(),
-        MeshKind.Cone => Cone(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such built-in mesh"),
-    };
+        var g = new MeshGeometry(slices);
+        switch (kind)
+        {
+            case MeshKind.Box: g.Box(); break;
+            case MeshKind.Sphere: g.Sphere(); break;
+            case MeshKind.Capsule: g.Capsule(); break;
+            case MeshKind.Cylinder: g.Cylinder(caps); break;
+            case MeshKind.Cone: g.Cone(caps); break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such built-in mesh");
+        }
+        return g;
+    }
 
-    private static MeshGeometry Box()
+    /// <summary>
+    /// The model's parts in one mesh, each scaled, moved and coloured as it says. Parts with a flat or negative axis
+    /// or of an unknown kind are left out, and so are parts past the vertices one mesh can index.
+    /// </summary>
+    public static MeshGeometry Create(MeshModel model, int slices = FullSlices)
     {
-        var g = new MeshGeometry();
+        var g = new MeshGeometry(slices);
+        foreach (var part in model.parts)
+        {
+            if (part is null || !(part.size.X > 0f && part.size.Y > 0f && part.size.Z > 0f) || !Enum.IsDefined(part.mesh)) continue;
+            var piece = Create(part.mesh, part.caps, slices);
+            if (g.VertexCount + piece.VertexCount > ushort.MaxValue) break;
+            int first = g.VertexCount;
+            uint color = RlConvert.Pack(part.color);
+            for (int i = 0; i < piece.VertexCount; i++)
+            {
+                g._positions.Add(piece._positions[i] * part.size + part.position);
+                // Normals scale by the inverse, which keeps them square to the stretched surface.
+                g._normals.Add(Vector3.Normalize(piece._normals[i] / part.size));
+                g._colors.Add(color);
+            }
+            foreach (var index in piece._indices) g._indices.Add((ushort)(first + index));
+        }
+        return g;
+    }
+
+    private void Box()
+    {
         foreach (var n in (ReadOnlySpan<Vector3>)[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
         {
             // Two axes across the face; their signs only decide the corner order, which Quad() orients.
             var u = new Vector3(n.Y, n.Z, n.X);
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
-            int a = g.Vertex(c - u * 0.5f - v * 0.5f, n);
-            int b = g.Vertex(c + u * 0.5f - v * 0.5f, n);
-            int d = g.Vertex(c + u * 0.5f + v * 0.5f, n);
-            int e = g.Vertex(c - u * 0.5f + v * 0.5f, n);
-            g.Quad(a, b, d, e);
+            int a = Vertex(c - u * 0.5f - v * 0.5f, n);
+            int b = Vertex(c + u * 0.5f - v * 0.5f, n);
+            int d = Vertex(c + u * 0.5f + v * 0.5f, n);
+            int e = Vertex(c - u * 0.5f + v * 0.5f, n);
+            Quad(a, b, d, e);
         }
-        return g;
     }
 
-    private static MeshGeometry Sphere()
+    private void Sphere()
     {
-        var g = new MeshGeometry();
         var rows = new List<(float Radius, float Y, Vector2 Normal)>();
         for (int i = 0; i <= Rings * 2; i++)
         {
             float lat = MathF.PI / 2f - MathF.PI * i / (Rings * 2);
             rows.Add((0.5f * MathF.Cos(lat), 0.5f * MathF.Sin(lat), new Vector2(MathF.Cos(lat), MathF.Sin(lat))));
         }
-        g.Lathe(rows);
-        return g;
+        Lathe(rows);
     }
 
     /// <summary>
     /// A cylinder with rounded caps, proportioned like a capsule twice as tall as wide and squeezed into the unit
     /// box: the usual size of (d, 2d, d) gives round caps, as characters and pills are sized.
     /// </summary>
-    private static MeshGeometry Capsule()
+    private void Capsule()
     {
         const float capHeight = 0.25f;
-        var g = new MeshGeometry();
         var rows = new List<(float Radius, float Y, Vector2 Normal)>();
         for (int half = 0; half < 2; half++)
         {
@@ -91,27 +127,22 @@ internal sealed class MeshGeometry
                 rows.Add((0.5f * x, centre + capHeight * y, normal));
             }
         }
-        g.Lathe(rows);
-        return g;
+        Lathe(rows);
     }
 
-    private static MeshGeometry Cylinder()
+    private void Cylinder(MeshCaps caps)
     {
-        var g = new MeshGeometry();
-        g.Lathe([(0.5f, 0.5f, Vector2.UnitX), (0.5f, -0.5f, Vector2.UnitX)]);
-        g.Disk(0.5f, 1f);
-        g.Disk(-0.5f, -1f);
-        return g;
+        Lathe([(0.5f, 0.5f, Vector2.UnitX), (0.5f, -0.5f, Vector2.UnitX)]);
+        if (caps.HasFlag(MeshCaps.Top)) Disk(0.5f, 1f);
+        if (caps.HasFlag(MeshCaps.Bottom)) Disk(-0.5f, -1f);
     }
 
-    private static MeshGeometry Cone()
+    private void Cone(MeshCaps caps)
     {
-        var g = new MeshGeometry();
         // Slope normal of a cone of radius 0.5 and height 1.
         var slope = Vector2.Normalize(new Vector2(1f, 0.5f));
-        g.Lathe([(0f, 0.5f, slope), (0.5f, -0.5f, slope)]);
-        g.Disk(-0.5f, -1f);
-        return g;
+        Lathe([(0f, 0.5f, slope), (0.5f, -0.5f, slope)]);
+        if (caps.HasFlag(MeshCaps.Bottom)) Disk(-0.5f, -1f);
     }
 
     /// <summary>Turns a profile (radius, height, normal in the radius-height plane) around the y axis, top row first.</summary>
@@ -120,16 +151,16 @@ internal sealed class MeshGeometry
         int first = VertexCount;
         foreach (var (radius, y, normal) in rows)
         {
-            for (int j = 0; j <= Slices; j++)
+            for (int j = 0; j <= _slices; j++)
             {
-                float angle = 2f * MathF.PI * j / Slices;
+                float angle = 2f * MathF.PI * j / _slices;
                 float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
                 Vertex(new Vector3(radius * cos, y, radius * sin), Vector3.Normalize(new Vector3(normal.X * cos, normal.Y, normal.X * sin)));
             }
         }
-        int stride = Slices + 1;
+        int stride = _slices + 1;
         for (int i = 0; i + 1 < rows.Count; i++)
-        for (int j = 0; j < Slices; j++)
+        for (int j = 0; j < _slices; j++)
         {
             int a = first + i * stride + j;
             Quad(a, a + stride, a + stride + 1, a + 1);
@@ -141,12 +172,12 @@ internal sealed class MeshGeometry
         var n = new Vector3(0f, normalY, 0f);
         int centre = Vertex(new Vector3(0f, y, 0f), n);
         int ring = VertexCount;
-        for (int j = 0; j <= Slices; j++)
+        for (int j = 0; j <= _slices; j++)
         {
-            float angle = 2f * MathF.PI * j / Slices;
+            float angle = 2f * MathF.PI * j / _slices;
             Vertex(new Vector3(0.5f * MathF.Cos(angle), y, 0.5f * MathF.Sin(angle)), n);
         }
-        for (int j = 0; j < Slices; j++) Triangle(centre, ring + j, ring + j + 1);
+        for (int j = 0; j < _slices; j++) Triangle(centre, ring + j, ring + j + 1);
     }
 
     private int Vertex(Vector3 position, Vector3 normal)

@@ -5,37 +5,88 @@ using Rl = Raylib_cs.Raylib;
 
 namespace BumperClimb.Engine.Raylib;
 
-/// <summary>The built-in meshes on the GPU, generated once when the window opens.</summary>
+/// <summary>
+/// Meshes on the GPU by number: the built-in ones (numbered as <see cref="MeshKind"/>) generated when the window
+/// opens, then each model uploaded the first time it is asked for and kept until the window closes. Each comes in
+/// <see cref="Levels"/> levels of detail, from full (0) to the fewest sides for meshes a few pixels across.
+/// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Cone + 1];
+    public const int Levels = 4;
+
+    // Sides of round meshes at each level; MeshBatcher picks the level from their radius on screen.
+    private static readonly int[] _levelSlices = [MeshGeometry.FullSlices, 12, 8, 6];
+
+    // Half the diagonal of the unit box every built-in mesh fits in.
+    private static readonly float _unitBoxRadius = MathF.Sqrt(3f) / 2f;
+
+    private readonly List<(Mesh[] Levels, float Radius, float RoundRadius)> _meshes = [];
+    private readonly Dictionary<MeshModel, int> _models = new(ReferenceEqualityComparer.Instance);
 
     public MeshLibrary()
     {
-        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(MeshGeometry.Create((MeshKind)i));
+        foreach (var kind in Enum.GetValues<MeshKind>())
+        {
+            _meshes.Add(kind == MeshKind.Box
+                ? (Same(Upload(MeshGeometry.Create(kind))), _unitBoxRadius, 0f)
+                : (UploadLevels(s => MeshGeometry.Create(kind, slices: s)), _unitBoxRadius, 0.5f));
+        }
     }
 
-    public Mesh this[MeshKind kind] => _meshes[(int)kind];
+    public int Count => _meshes.Count;
+
+    public Mesh this[int id, int level = 0] => _meshes[id].Levels[level];
+
+    /// <summary>Radius around a mesh's origin that holds all of it, in its own units.</summary>
+    public float RadiusOf(int id) => _meshes[id].Radius;
+
+    /// <summary>Radius of the widest round part of a mesh, in its own units: how large its curves are.</summary>
+    public float RoundRadiusOf(int id) => _meshes[id].RoundRadius;
+
+    /// <summary>The number of the model's mesh, uploading it on first use.</summary>
+    public int IdOf(MeshModel model)
+    {
+        if (_models.TryGetValue(model, out int id)) return id;
+        id = _meshes.Count;
+        float round = 0f;
+        foreach (var part in model.parts)
+            if (part is not null && part.mesh != MeshKind.Box) round = MathF.Max(round, MathF.Max(part.size.X, part.size.Z) / 2f);
+        _meshes.Add((UploadLevels(s => MeshGeometry.Create(model, s)), model.BoundingRadius, round));
+        _models.Add(model, id);
+        return id;
+    }
+
+    private static Mesh[] Same(Mesh mesh) => [.. Enumerable.Repeat(mesh, Levels)];
+
+    private static Mesh[] UploadLevels(Func<int, MeshGeometry> build) => [.. _levelSlices.Select(s => Upload(build(s)))];
 
     private static Mesh Upload(MeshGeometry geometry)
     {
         var mesh = new Mesh { VertexCount = geometry.VertexCount, TriangleCount = geometry.TriangleCount };
+        if (mesh.VertexCount == 0) return mesh;
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
         MemoryMarshal.Cast<Vector3, float>(geometry.Positions).CopyTo(new Span<float>(mesh.Vertices, mesh.VertexCount * 3));
         MemoryMarshal.Cast<Vector3, float>(geometry.Normals).CopyTo(new Span<float>(mesh.Normals, mesh.VertexCount * 3));
         geometry.Indices.CopyTo(new Span<ushort>(mesh.Indices, mesh.TriangleCount * 3));
+        if (geometry.Colors.Length > 0)
+        {
+            mesh.AllocColors();
+            MemoryMarshal.Cast<uint, byte>(geometry.Colors).CopyTo(new Span<byte>(mesh.Colors, mesh.VertexCount * 4));
+        }
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++)
-        {
-            if (_meshes[i].VaoId != 0) Rl.UnloadMesh(_meshes[i]);
-            _meshes[i] = default;
-        }
+        // The box is one mesh at every level: each is unloaded once.
+        var unloaded = new HashSet<uint>();
+        foreach (var (levels, _, _) in _meshes)
+            foreach (var mesh in levels)
+                if (mesh.VaoId != 0 && unloaded.Add(mesh.VaoId)) Rl.UnloadMesh(mesh);
+        _meshes.Clear();
+        _models.Clear();
     }
 }

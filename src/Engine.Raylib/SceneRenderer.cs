@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var place = camera.Transform;
         var view = new ViewProjection(place.Position, place.Rotation, camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClip, camera.farClip);
-        Collect(world.Renderers, view);
+        Collect(world.Renderers, view, height);
 
         Rl.BeginMode3D(_placeholder);
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(view.Projection));
@@ -79,14 +79,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.EndMode3D();
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewProjection view)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewProjection view, int height)
     {
-        var frustum = new Frustum(view.ViewProj);
-        _batcher.Begin();
+        // The projection's y scale is 1 / tan(half the field of view): a unit at distance one spans it in half-heights.
+        _batcher.Begin(new Frustum(view.ViewProj), view.Position, view.Projection.M22 * height / 2f);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            _batcher.Add(r.mesh, r.color, r.WorldMatrix, frustum);
+            int mesh = r.model is { } model ? _meshes.IdOf(model) : (int)r.mesh;
+            if ((uint)mesh >= (uint)_meshes.Count || _meshes[mesh].VertexCount == 0) continue;
+            _batcher.Add(mesh, _meshes.RadiusOf(mesh), _meshes.RoundRadiusOf(mesh), r.color, r.WorldMatrix);
         }
         _batcher.End();
     }
@@ -101,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rl.DrawMesh(_meshes[MeshKind.Sphere], _sky, RlConvert.ToRaylib(model));
+        Rl.DrawMesh(_meshes[(int)MeshKind.Sphere, MeshLibrary.Levels - 1], _sky, RlConvert.ToRaylib(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
@@ -131,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (batch.Count == 0 || batch.IsTranslucent != translucent) continue;
             _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(batch.Color);
             fixed (Matrix4x4* transforms = batch.Transforms)
-                Rl.DrawMeshInstanced(_meshes[batch.Mesh], _lit, transforms, batch.Count);
+                Rl.DrawMeshInstanced(_meshes[batch.Mesh, batch.Level], _lit, transforms, batch.Count);
         }
     }
 

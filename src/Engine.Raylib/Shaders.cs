@@ -21,15 +21,22 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec4 fragColor;
         void main()
         {
+            // Models carry a colour per vertex; raylib feeds white for meshes without one.
+            fragColor = vertexColor;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // The inverse transpose keeps normals square to the surface under non-uniform scale (long boxes, tall capsules).
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Normals stay square to the surface under non-uniform scale (long boxes, tall capsules): for a rotation
+            // times a scale, dividing by each axis's squared length is the inverse transpose, without inverting.
+            mat3 basis = mat3(instanceTransform);
+            vec3 axisLengths = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            fragNormal = basis * (vertexNormal / axisLengths);
             fragPosition = world.xyz;
             gl_Position = mvp * world;
         }
@@ -40,6 +47,7 @@ internal static class Shaders
         #version 330
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -55,13 +63,14 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDir), 0.0);
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 color = colDiffuse.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1);
+            vec4 albedo = colDiffuse * fragColor;
+            vec3 color = albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1);
             if (fogDistance > 0.0)
             {
                 float fog = clamp(distance(fragPosition, viewPos) / fogDistance, 0.0, 1.0);
                 color = mix(color, fogColor, fog * fog);
             }
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, albedo.a);
         }
         """;
 

@@ -6,11 +6,18 @@ public class MeshGeometryTests
 {
     public static TheoryData<MeshKind> Kinds => new(Enum.GetValues<MeshKind>());
 
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void Fills_the_unit_box_exactly(MeshKind kind)
+    public static TheoryData<MeshKind, int> KindsAndSides()
     {
-        var mesh = MeshGeometry.Create(kind);
+        var data = new TheoryData<MeshKind, int>();
+        foreach (var kind in Enum.GetValues<MeshKind>()) { data.Add(kind, 16); data.Add(kind, 8); }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsAndSides))]
+    public void Fills_the_unit_box_exactly_at_every_level_of_detail(MeshKind kind, int sides)
+    {
+        var mesh = MeshGeometry.Create(kind, slices: sides);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in mesh.Positions)
@@ -54,6 +61,14 @@ public class MeshGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(MeshKind.Sphere)]
+    [InlineData(MeshKind.Capsule)]
+    [InlineData(MeshKind.Cylinder)]
+    [InlineData(MeshKind.Cone)]
+    public void Fewer_sides_make_fewer_triangles(MeshKind kind) =>
+        Assert.True(MeshGeometry.Create(kind, slices: 6).TriangleCount * 2 < MeshGeometry.Create(kind).TriangleCount);
+
     [Fact]
     public void The_capsule_has_a_straight_middle_and_caps_reaching_the_ends()
     {
@@ -66,6 +81,43 @@ public class MeshGeometryTests
             else Assert.True(radius < 0.5f, $"cap vertex at y = {p.Y} sticks out to {radius}");
         }
         Assert.Contains(mesh.Positions.ToArray(), p => MathF.Abs(p.Y - 0.5f) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_model_places_scales_and_colours_each_part_and_drops_the_caps_it_is_told_to()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var blue = new Color(0f, 0f, 1f);
+        var model = new MeshModel
+        {
+            parts =
+            [
+                new() { mesh = MeshKind.Cylinder, color = red, position = new Vector3(0f, 0.5f, 0f), size = new Vector3(2f, 1f, 2f) },
+                new() { mesh = MeshKind.Cylinder, color = blue, position = new Vector3(0f, 1.5f, 0f), size = new Vector3(1f, 1f, 1f), caps = MeshCaps.None },
+                new() { mesh = MeshKind.Box, size = new Vector3(1f, 0f, 1f) },                  // flat: left out
+                new() { mesh = (MeshKind)99 },                                                   // unknown: left out
+            ],
+        };
+
+        var merged = MeshGeometry.Create(model);
+        var whole = MeshGeometry.Create(MeshKind.Cylinder);
+        var open = MeshGeometry.Create(MeshKind.Cylinder, MeshCaps.None);
+
+        Assert.Equal(whole.VertexCount + open.VertexCount, merged.VertexCount);
+        Assert.Equal(whole.TriangleCount + open.TriangleCount, merged.TriangleCount);
+        Assert.True(open.TriangleCount < whole.TriangleCount);
+        Assert.Equal(merged.VertexCount, merged.Colors.Length);
+        for (int i = 0; i < merged.VertexCount; i++)
+        {
+            var p = merged.Positions[i];
+            bool first = i < whole.VertexCount;
+            Assert.Equal(first ? RlConvert.Pack(red) : RlConvert.Pack(blue), merged.Colors[i]);
+            Assert.InRange(p.Y, first ? -0.0001f : 0.9999f, first ? 1.0001f : 2.0001f);
+            Assert.True(MathF.Sqrt(p.X * p.X + p.Z * p.Z) <= (first ? 1.0001f : 0.5001f));
+            Assert.Equal(1f, merged.Normals[i].Length(), 4);
+        }
+        foreach (var index in merged.Indices) Assert.InRange(index, 0, merged.VertexCount - 1);
+        Assert.True(model.BoundingRadius >= 2f, "the radius must hold the top of the second part");
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

@@ -2,10 +2,17 @@ using System.Numerics;
 
 namespace BumperClimb.Engine;
 
-/// <summary>Draws one built-in mesh in a flat colour, placed by the object's transform plus a local offset and size.</summary>
+/// <summary>
+/// Draws one built-in mesh in a flat colour, or a model in its parts' colours tinted by that colour, placed by the
+/// object's transform plus a local offset and size.
+/// </summary>
 public sealed class MeshRenderer : Behaviour
 {
     public MeshKind mesh = MeshKind.Box;
+
+    /// <summary>When set, drawn instead of <see cref="mesh"/>.</summary>
+    public MeshModel? model;
+
     public Color color = Color.White;
 
     /// <summary>Size of the mesh in the object's local units, on top of the transform's scale.</summary>

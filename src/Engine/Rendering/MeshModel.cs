@@ -1,0 +1,22 @@
+namespace BumperClimb.Engine;
+
+/// <summary>
+/// Several built-in meshes in their own colours drawn as one, so an object made of parts (a bumper: base, spring,
+/// pad) costs one instance instead of one per part. Stored under Models/ as a data asset; its parts are read when the
+/// model is first drawn.
+/// </summary>
+public sealed class MeshModel : DataAsset
+{
+    public List<MeshModelPart> parts = [];
+
+    /// <summary>Radius around the model's origin that holds every part, for culling.</summary>
+    public float BoundingRadius
+    {
+        get
+        {
+            float radius = 0f;
+            foreach (var part in parts) radius = MathF.Max(radius, part.position.Length() + part.size.Length() / 2f);
+            return radius;
+        }
+    }
+}
