@@ -11,6 +11,9 @@ public sealed partial class AdMediation
         Record("create banner");
         if (_banners.ContainsKey(adUnitId)) return;
         var banner = new BannerAdUnit(adUnitId, position);
+        // Made once, so refreshing every few seconds makes no new callbacks.
+        banner.FinishLoad = () => FinishBannerLoad(banner);
+        banner.Refresh = () => RefreshBanner(banner);
         _banners[adUnitId] = banner;
         Changed();
         if (IsInitialized) LoadBanner(banner);
@@ -50,7 +53,7 @@ public sealed partial class AdMediation
         banner.RefreshDue = false;
         banner.Loads++;
         Changed();
-        Clock.After(Settings.LoadSeconds, () => FinishBannerLoad(banner));
+        Clock.After(Settings.LoadSeconds, banner.FinishLoad);
     }
 
     private void FinishBannerLoad(BannerAdUnit banner)
@@ -59,7 +62,7 @@ public sealed partial class AdMediation
         Changed();
         if (Roll(Settings.LoadFailureRate))
         {
-            Notify("banner load failed: " + NoFill.Message);
+            Notify(AdFormat.Banner, "load failed: " + NoFill.Message);
             BannerEvents.RaiseLoadFailed(banner.Id, NoFill);
         }
         else
@@ -71,28 +74,33 @@ public sealed partial class AdMediation
             PayBannerIfSeen(banner);
             UpdateBannerView(banner);
         }
-        // A hidden banner does not refresh; it loads again when it is shown.
-        Clock.After(Settings.BannerRefreshSeconds, () =>
-        {
-            if (banner.Visible) LoadBanner(banner);
-            else banner.RefreshDue = true;
-        });
+        Clock.After(Settings.BannerRefreshSeconds, banner.Refresh);
+    }
+
+    // A hidden banner does not refresh; it loads again when it is shown.
+    private void RefreshBanner(BannerAdUnit banner)
+    {
+        if (banner.Visible) LoadBanner(banner);
+        else banner.RefreshDue = true;
     }
 
     private void PayBannerIfSeen(BannerAdUnit banner)
     {
         if (!banner.Visible || banner.Paid || banner.Ad is not { } ad) return;
         banner.Paid = true;
-        Pay(ad, BannerEvents.RaiseRevenuePaid);
+        Pay(ad);
     }
 
     private void UpdateBannerView(BannerAdUnit banner)
     {
         bool show = banner.Visible && banner.Ad is not null;
-        if (show && banner.View is not { IsDestroyed: false })
-            banner.View = TestBannerView.Open(_host, banner.Position, () => ClickBanner(banner));
+        if (show && banner.View is not { IsDestroyed: false }) OpenBannerView(banner);
         banner.View?.GameObject.SetActive(show);
     }
+
+    // Apart from UpdateBannerView, whose every call would otherwise make the click callback's closure.
+    private void OpenBannerView(BannerAdUnit banner) =>
+        banner.View = TestBannerView.Open(_host, banner.Position, () => ClickBanner(banner));
 
     private void ClickBanner(BannerAdUnit banner)
     {

@@ -12,35 +12,40 @@ public sealed partial class AdMediation
     private readonly Dictionary<string, FullscreenAdUnit> _rewardeds = new(StringComparer.Ordinal);
 
     /// <summary>Loads the next interstitial of the ad unit; a unit that is loading, ready or showing is left as it is.</summary>
-    public void LoadInterstitial(string adUnitId) => Load(Unit(_interstitials, AdFormat.Interstitial, adUnitId), InterstitialEvents);
+    public void LoadInterstitial(string adUnitId) => Load(Unit(_interstitials, AdFormat.Interstitial, adUnitId, InterstitialEvents));
 
     public bool IsInterstitialReady(string adUnitId) => IsReady(_interstitials, adUnitId);
 
     /// <summary>Shows the loaded interstitial over the game; without one, the display fails.</summary>
     public void ShowInterstitial(string adUnitId, string? placement = null) =>
-        Show(Unit(_interstitials, AdFormat.Interstitial, adUnitId), InterstitialEvents, placement);
+        Show(Unit(_interstitials, AdFormat.Interstitial, adUnitId, InterstitialEvents), placement);
 
     /// <summary>Loads the next rewarded ad of the ad unit; a unit that is loading, ready or showing is left as it is.</summary>
-    public void LoadRewardedAd(string adUnitId) => Load(Unit(_rewardeds, AdFormat.Rewarded, adUnitId), RewardedEvents);
+    public void LoadRewardedAd(string adUnitId) => Load(Unit(_rewardeds, AdFormat.Rewarded, adUnitId, RewardedEvents));
 
     public bool IsRewardedAdReady(string adUnitId) => IsReady(_rewardeds, adUnitId);
 
     /// <summary>Shows the loaded rewarded ad; the reward comes only if it runs to the end before the player closes it.</summary>
     public void ShowRewardedAd(string adUnitId, string? placement = null) =>
-        Show(Unit(_rewardeds, AdFormat.Rewarded, adUnitId), RewardedEvents, placement);
+        Show(Unit(_rewardeds, AdFormat.Rewarded, adUnitId, RewardedEvents), placement);
 
-    private static FullscreenAdUnit Unit(Dictionary<string, FullscreenAdUnit> units, AdFormat format, string adUnitId)
+    private FullscreenAdUnit Unit(Dictionary<string, FullscreenAdUnit> units, AdFormat format, string adUnitId, FullscreenAdEvents events)
     {
-        if (!units.TryGetValue(adUnitId, out var unit)) units[adUnitId] = unit = new FullscreenAdUnit(format, adUnitId);
+        if (units.TryGetValue(adUnitId, out var unit)) return unit;
+        unit = new FullscreenAdUnit(format, adUnitId, events);
+        // Made once, so loading again and again makes no new callback.
+        unit.FinishLoad = () => FinishLoad(unit);
+        units[adUnitId] = unit;
         return unit;
     }
 
     private static bool IsReady(Dictionary<string, FullscreenAdUnit> units, string adUnitId) =>
         units.TryGetValue(adUnitId, out var unit) && unit.State == AdUnitState.Ready;
 
-    private void Load(FullscreenAdUnit unit, FullscreenAdEvents events)
+    private void Load(FullscreenAdUnit unit)
     {
-        Record("load " + FormatName(unit.Format).ToLowerInvariant());
+        var events = unit.Events;
+        Record("load ", unit.Format);
         if (!IsInitialized)
         {
             events.RaiseLoadFailed(unit.Id, NotStarted);
@@ -50,34 +55,36 @@ public sealed partial class AdMediation
         unit.State = AdUnitState.Loading;
         unit.Loads++;
         Changed();
-        Clock.After(Settings.LoadSeconds, () => FinishLoad(unit, events));
+        Clock.After(Settings.LoadSeconds, unit.FinishLoad);
     }
 
-    private void FinishLoad(FullscreenAdUnit unit, FullscreenAdEvents events)
+    private void FinishLoad(FullscreenAdUnit unit)
     {
+        var events = unit.Events;
         if (unit.State != AdUnitState.Loading) return;
         Changed();
         if (Roll(Settings.LoadFailureRate))
         {
             unit.State = AdUnitState.Idle;
             unit.LoadFailures++;
-            Notify(FormatName(unit.Format).ToLowerInvariant() + " load failed: " + NoFill.Message);
+            Notify(unit.Format, "load failed: " + NoFill.Message);
             events.RaiseLoadFailed(unit.Id, NoFill);
             return;
         }
         var ad = NewAd(unit.Id, unit.Format, "");
         unit.Ad = ad;
         unit.State = AdUnitState.Ready;
-        Notify(FormatName(unit.Format).ToLowerInvariant() + " loaded");
+        Notify(unit.Format, "loaded");
         events.RaiseLoaded(ad);
     }
 
-    private void Show(FullscreenAdUnit unit, FullscreenAdEvents events, string? placement)
+    private void Show(FullscreenAdUnit unit, string? placement)
     {
-        Record("show " + FormatName(unit.Format).ToLowerInvariant());
+        var events = unit.Events;
+        Record("show ", unit.Format);
         if (unit.State != AdUnitState.Ready || unit.Ad is null)
         {
-            Notify(FormatName(unit.Format).ToLowerInvariant() + " display failed: " + NotReady.Message);
+            Notify(unit.Format, "display failed: " + NotReady.Message);
             events.RaiseDisplayFailed(unit.Ad ?? NewAd(unit.Id, unit.Format, placement ?? ""), NotReady);
             return;
         }
@@ -88,7 +95,7 @@ public sealed partial class AdMediation
             // The failed ad is used up, as a real network's would be: the next show needs a new load.
             unit.State = AdUnitState.Idle;
             unit.Ad = null;
-            Notify(FormatName(unit.Format).ToLowerInvariant() + " display failed: " + DisplayError.Message);
+            Notify(unit.Format, "display failed: " + DisplayError.Message);
             events.RaiseDisplayFailed(ad, DisplayError);
             return;
         }
@@ -98,14 +105,14 @@ public sealed partial class AdMediation
         TestAdView.Open(_host, unit.Format, rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds,
             onClicked: () =>
             {
-                Notify(FormatName(unit.Format).ToLowerInvariant() + " clicked");
+                Notify(unit.Format, "clicked");
                 events.RaiseClicked(ad);
             },
             onCountdownEnd: rewarded ? () => GrantReward(ad) : null,
             onClosed: () => Close(unit, events, ad));
-        Notify(FormatName(unit.Format).ToLowerInvariant() + " displayed");
+        Notify(unit.Format, "displayed");
         events.RaiseDisplayed(ad);
-        Pay(ad, events.RaiseRevenuePaid);
+        Pay(ad);
     }
 
     private void GrantReward(AdInfo ad)
@@ -119,7 +126,7 @@ public sealed partial class AdMediation
         unit.State = AdUnitState.Idle;
         unit.Ad = null;
         Changed();
-        Notify(FormatName(unit.Format).ToLowerInvariant() + " hidden");
+        Notify(unit.Format, "hidden");
         events.RaiseHidden(ad);
     }
 }

@@ -15,6 +15,9 @@ public sealed partial class AdMediation
 {
     private const string Tag = "AdMediation";
     private const string NetworkName = "Stand-in Network";
+
+    // The test network serves a few creatives in turn, so a long session does not make a new record for every load.
+    private const int TestCreatives = 8;
     private static readonly ConditionalWeakTable<GameHost, AdMediation> Instances = new();
     private static readonly AdError NotStarted = new(-5, "the SDK has not finished starting");
 
@@ -24,6 +27,7 @@ public sealed partial class AdMediation
     private bool _hasKey;
     private bool _verbose;
     private int _creatives;
+    private readonly Dictionary<(string AdUnitId, AdFormat Format, string Placement, int Creative), AdInfo> _ads = [];
     private MediationDebuggerView? _debugger;
 
     internal AdMediation(GameHost host, AdMediationSettings settings)
@@ -164,23 +168,47 @@ public sealed partial class AdMediation
         _ => "Banner",
     };
 
+    /// <summary>The next test creative of the ad unit; the record of a creative already served there is used again.</summary>
     private AdInfo NewAd(string adUnitId, AdFormat format, string placement)
     {
-        _creatives++;
+        int creative = _creatives++ % TestCreatives + 1;
+        var key = (adUnitId, format, placement, creative);
+        if (_ads.TryGetValue(key, out var ad)) return ad;
         double revenue = format switch
         {
             AdFormat.Interstitial => Settings.InterstitialRevenue,
             AdFormat.Rewarded => Settings.RewardedRevenue,
             _ => Settings.BannerRevenue,
         };
-        return new AdInfo(adUnitId, format, NetworkName, "test-" + FormatName(format).ToLowerInvariant(), placement,
-            "test-creative-" + _creatives.ToString(CultureInfo.InvariantCulture), revenue);
+        ad = new AdInfo(adUnitId, format, NetworkName, TestPlacement(format), placement,
+            "test-creative-" + creative.ToString(CultureInfo.InvariantCulture), revenue);
+        _ads[key] = ad;
+        return ad;
     }
 
-    private void Pay(AdInfo ad, Action<AdInfo> raise)
+    private static string TestPlacement(AdFormat format) => format switch
     {
-        Notify(FormatName(ad.Format).ToLowerInvariant() + " revenue paid: " + ad.Revenue.ToString("0.####", CultureInfo.InvariantCulture));
-        raise(ad);
+        AdFormat.Interstitial => "test-interstitial",
+        AdFormat.Rewarded => "test-rewarded",
+        _ => "test-banner",
+    };
+
+    internal static string LowerName(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "interstitial",
+        AdFormat.Rewarded => "rewarded",
+        _ => "banner",
+    };
+
+    private void Pay(AdInfo ad)
+    {
+        if (_verbose) Notify(LowerName(ad.Format) + " revenue paid: " + ad.Revenue.ToString("0.####", CultureInfo.InvariantCulture));
+        switch (ad.Format)
+        {
+            case AdFormat.Interstitial: InterstitialEvents.RaiseRevenuePaid(ad); break;
+            case AdFormat.Rewarded: RewardedEvents.RaiseRevenuePaid(ad); break;
+            default: BannerEvents.RaiseRevenuePaid(ad); break;
+        }
         SdkLog.Deliver(_host, ImpressionRecorded, ad);
     }
 
@@ -190,8 +218,17 @@ public sealed partial class AdMediation
 
     private void Record(string message) => SdkLog.Record(_host, Tag, message);
 
+    /// <summary>Records "<paramref name="what"/> FORMAT"; the text is only put together when it is logged.</summary>
+    private void Record(string what, AdFormat format) => SdkLog.Record(_host, Tag, what, LowerName(format));
+
     private void Notify(string message)
     {
         if (_verbose) _host.Log.Info("[" + Tag + "] " + message);
+    }
+
+    /// <summary>Logs "FORMAT <paramref name="what"/>" when verbose; the text is only put together then.</summary>
+    private void Notify(AdFormat format, string what)
+    {
+        if (_verbose) Notify(LowerName(format) + " " + what);
     }
 }

@@ -18,5 +18,11 @@ internal sealed class BannerAdUnit(string id, BannerPosition position)
     public bool Paid { get; set; }
 
     public int Loads { get; set; }
+
+    /// <summary>Ends the load in progress, and starts the next refresh; each made once per banner.</summary>
+    public Action FinishLoad { get; set; } = () => { };
+
+    public Action Refresh { get; set; } = () => { };
+
     public TestBannerView? View { get; set; }
 }

@@ -11,6 +11,12 @@ internal static class SdkLog
         if (host.Application.IsDevelopmentBuild) host.Log.Info("[" + tag + "] " + message);
     }
 
+    /// <summary>Writes "[tag] first second" in development builds, putting the text together only then.</summary>
+    public static void Record(GameHost host, string tag, string first, string second)
+    {
+        if (host.Application.IsDevelopmentBuild) host.Log.Info("[" + tag + "] " + first + second);
+    }
+
     public static void Deliver(GameHost host, Action? handler)
     {
         try { handler?.Invoke(); }

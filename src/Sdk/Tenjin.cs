@@ -115,7 +115,8 @@ public sealed class Tenjin
     private void OnImpression(AdInfo ad)
     {
         ImpressionCount++;
-        Record("ad impression " + AdMediation.FormatName(ad.Format).ToLowerInvariant() + " " + ad.Revenue.ToString("0.####", CultureInfo.InvariantCulture));
+        if (_host.Application.IsDevelopmentBuild)
+            Record("ad impression " + AdMediation.LowerName(ad.Format) + " " + ad.Revenue.ToString("0.####", CultureInfo.InvariantCulture));
     }
 
     private void Record(string message) => SdkLog.Record(_host, Tag, message);
