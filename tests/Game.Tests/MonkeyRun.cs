@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
 
@@ -61,6 +62,14 @@ internal sealed class MonkeyRun
     /// <summary>Largest working set of the process seen during the run, in bytes.</summary>
     public long PeakWorkingSet { get; private set; }
 
+    /// <summary>Largest working set seen during the first simulated minute, in bytes.</summary>
+    public long PeakWorkingSetFirstMinute { get; private set; }
+
+    /// <summary>Managed memory with no game running, after the second game and after the last one, in bytes: what games leave behind.</summary>
+    public long ManagedBetweenGamesEarly { get; private set; }
+
+    public long ManagedBetweenGamesLast { get; private set; }
+
     /// <summary>Plays for <paramref name="minutes"/> of game frames (60 a second) and answers the broken rules, empty when none.</summary>
     public IReadOnlyList<string> Play(double minutes)
     {
@@ -91,6 +100,7 @@ internal sealed class MonkeyRun
     {
         using var self = Process.GetCurrentProcess();
         PeakWorkingSet = Math.Max(PeakWorkingSet, self.WorkingSet64);
+        if (_frame <= 60 * 60) PeakWorkingSetFirstMinute = PeakWorkingSet;
     }
 
     private void Launch()
@@ -205,7 +215,23 @@ internal sealed class MonkeyRun
     {
         QuitAndCheck();
         _session.Dispose();
+        _session = null!;
+        ReleaseDeadGame();
+        long managed = GC.GetTotalMemory(forceFullCollection: false);
+        if (Launches == 2) ManagedBetweenGamesEarly = managed;
+        ManagedBetweenGamesLast = managed;
         Launch();
+    }
+
+    /// <summary>
+    /// A real relaunch starts a new process and the old game's memory goes with it. In this one process the collector
+    /// is asked to take the old game away and give its memory back at once, so the memory figures follow the game
+    /// being played rather than how many dead ones wait for a collection.
+    /// </summary>
+    private static void ReleaseDeadGame()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Check()

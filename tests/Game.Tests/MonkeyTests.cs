@@ -23,7 +23,9 @@ public class MonkeyTests(ITestOutputHelper output)
             var run = new MonkeyRun(seed, folder);
             var problems = run.Play(Minutes);
             output.WriteLine($"seed {seed}: {Minutes} min, {run.Launches} launches, {run.Quits} quits, {run.ButtonClicks} clicks, " +
-                $"at most {run.MostBumpers} bumpers, level {run.HighestLevel}, peak working set {run.PeakWorkingSet / (1024 * 1024)} MiB");
+                $"at most {run.MostBumpers} bumpers, level {run.HighestLevel}, peak working set {run.PeakWorkingSetFirstMinute / (1024 * 1024)} MiB " +
+                $"in the first minute, {run.PeakWorkingSet / (1024 * 1024)} MiB in all; managed memory between games " +
+                $"{run.ManagedBetweenGamesEarly / 1024} KiB after the second, {run.ManagedBetweenGamesLast / 1024} KiB after the last");
             Assert.True(problems.Count == 0, string.Join("\n", problems));
             Assert.True(run.Quits >= 1 && run.ButtonClicks > 0, "the monkey played");
         }

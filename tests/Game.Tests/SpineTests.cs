@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BraxCorp.GameUtils;
 using BumperClimb.Engine;
 
@@ -76,6 +77,38 @@ public class SpineTests
         Assert.NotSame(oldGame, BXBehaviour.game);
         Assert.Equal(States.Home, BXBehaviour.game.state);
         Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void A_game_that_has_quit_is_not_kept_alive_by_the_registries()
+    {
+        var folder = Directory.CreateTempSubdirectory("bc-game-").FullName;
+        try
+        {
+            var host = PlayAndQuit(folder);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            // The next game in this process starts from empty slots; the finished one must already be gone.
+            Assert.False(host.IsAlive, "the finished game is still reachable");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndQuit(string folder)
+    {
+        using var s = new GameSession(folder);
+        s.Frames(5);
+        BXBehaviour.player.SpawnBumper();
+        BXBehaviour.game.state = States.Playing;
+        s.Seconds(1f);
+        s.Quit();
+        return new WeakReference(s.Host);
     }
 
     [Fact]

@@ -18,6 +18,12 @@ public sealed class BumperManager : BXBehaviour
         LoadAllBumper();
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveAllBumperPosition();

@@ -13,6 +13,12 @@ public sealed class FlagManager : BXBehaviour
         Instance = this;
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+
     /// <summary>Stores every listed zone as closed; walls and trigger volumes stay as they are until the next Home.</summary>
     public void ResetFlag()
     {

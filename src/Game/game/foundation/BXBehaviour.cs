@@ -49,10 +49,20 @@ public abstract class BXBehaviour : Behaviour
     /// <summary>The quit step.</summary>
     protected override void OnApplicationQuit() => isQuitting = true;
 
-    /// <summary>The destruction step: runs <see cref="OnDestroyNotQuitting"/> unless the app is quitting.</summary>
+    /// <summary>
+    /// The destruction step: runs <see cref="OnDestroyNotQuitting"/> unless the app is quitting, and empties the
+    /// registry slot this component fills, so a finished game is not kept alive by the registry.
+    /// </summary>
     protected override void OnDestroy()
     {
         if (!isQuitting) OnDestroyNotQuitting();
+        if (ReferenceEquals(GAME, this)) GAME = null;
+        if (ReferenceEquals(DATAMANAGER, this)) DATAMANAGER = null;
+        if (ReferenceEquals(RESOURCESMANAGER, this)) RESOURCESMANAGER = null;
+        if (ReferenceEquals(PLAYER, this)) PLAYER = null;
+        if (ReferenceEquals(CAM, this)) CAM = null;
+        // The hub is not one of these, so its slot is let go by whichever of them goes after it.
+        if (_bxManager is { IsDestroyed: true }) _bxManager = null;
     }
 
     public virtual void OnDestroyNotQuitting() { }

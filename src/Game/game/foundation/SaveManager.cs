@@ -20,6 +20,12 @@ public sealed class SaveManager : BXBehaviour
         Instance = this;
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+
     /// <summary>Deletes both save files and erases the whole preference store; what is already in memory stays until restart.</summary>
     public void DeleteAllSave()
     {
