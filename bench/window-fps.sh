@@ -35,7 +35,7 @@ cat > "$work/run.jsonl" <<EOF2
 EOF2
 
 start=$(date +%s.%N)
-dotnet src/BumperClimb/bin/Release/net10.0/BumperClimb.dll --data-dir "$work/data" --fps 1000 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>"$work/game.log"
+dotnet src/BumperClimb/bin/Release/net10.0/BumperClimb.dll --data-dir "$work/data" --fps 1000 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>"${GAME_LOG:-$work/game.log}"
 python3 - "$work" "$start" "$seconds" "$n" <<'PY'
 import json, os, sys
 work, start, seconds, n = sys.argv[1], float(sys.argv[2]), float(sys.argv[3]), sys.argv[4]
