@@ -97,6 +97,18 @@ public class ContentTests
         Assert.Equal(0, copy.partner!.AwakeCount); // created inactive
         Assert.Equal(("Player", 2), (copy.Tag, copy.GameObject.Layer));
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+
+        // Every copy gets its own values: changing one changes neither the template nor the next copy.
+        copy.offset.X = 9f;
+        copy.numbers.Add(3);
+        copy.names[0] = "z";
+        copy.slots[0].label = "y";
+        var second = host.Instantiate(template);
+        Assert.Equal(new Vector3(1, 0, -1), second.offset);
+        Assert.Equal([1, 2], second.numbers);
+        Assert.Equal(["a", "b"], second.names);
+        Assert.Equal("x", second.slots[0].label);
+        Assert.NotSame(copy.numbers, template.numbers);
     }
 
     [Theory]

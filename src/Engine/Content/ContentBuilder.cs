@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
 namespace BumperClimb.Engine.Content;
@@ -14,6 +15,16 @@ namespace BumperClimb.Engine.Content;
 internal sealed class ContentBuilder(Resources resources, ComponentTypes types)
 {
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+
+    private readonly ConditionalWeakTable<JsonNode, ConvertedValue> _converted = new();
+
+    private sealed record ConvertedValue(Type Type, object? Value);
+
+    /// <summary>Types whose converted values are immutable (or copied when set), so one converted value serves every build.</summary>
+    private static bool IsPlain(Type type) =>
+        type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3)
+        || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
+        || (Nullable.GetUnderlyingType(type) is Type inner && IsPlain(inner));
 
     private sealed class Context(string file)
     {
@@ -139,9 +150,15 @@ internal sealed class ContentBuilder(Resources resources, ComponentTypes types)
 
     private object? Convert(Type type, JsonNode? node, Context ctx, string path, string field)
     {
+        // Plain values (numbers, texts, vectors, colours, names) convert the same every time a template is built, so
+        // each node is converted once and its boxed value set again on every copy: a bumper costs no parsing.
+        bool plain = node is not null && IsPlain(type);
+        if (plain && _converted.TryGetValue(node!, out var known) && known.Type == type) return known.Value;
         try
         {
-            return ConvertValue(type, node, ctx, path, field);
+            var value = ConvertValue(type, node, ctx, path, field);
+            if (plain) _converted.AddOrUpdate(node!, new ConvertedValue(type, value));
+            return value;
         }
         catch (ContentException) { throw; }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException)
