@@ -61,7 +61,7 @@ internal sealed class MeshGeometry
     public static MeshGeometry Create(MeshModel model, int slices = FullSlices)
     {
         var g = new MeshGeometry(slices);
-        foreach (var part in model.parts)
+        foreach (var part in model.parts ?? [])
         {
             if (part is null || !(part.size.X > 0f && part.size.Y > 0f && part.size.Z > 0f) || !Enum.IsDefined(part.mesh)) continue;
             var piece = Create(part.mesh, part.caps, slices);

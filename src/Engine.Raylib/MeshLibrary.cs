@@ -49,7 +49,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         if (_models.TryGetValue(model, out int id)) return id;
         id = _meshes.Count;
         float round = 0f;
-        foreach (var part in model.parts)
+        foreach (var part in model.parts ?? [])
             if (part is not null && part.mesh != MeshKind.Box) round = MathF.Max(round, MathF.Max(part.size.X, part.size.Z) / 2f);
         _meshes.Add((UploadLevels(s => MeshGeometry.Create(model, s)), model.BoundingRadius, round));
         _models.Add(model, id);

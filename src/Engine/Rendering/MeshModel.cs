@@ -15,7 +15,8 @@ public sealed class MeshModel : DataAsset
         get
         {
             float radius = 0f;
-            foreach (var part in parts) radius = MathF.Max(radius, part.position.Length() + part.size.Length() / 2f);
+            foreach (var part in parts ?? [])
+                if (part is not null) radius = MathF.Max(radius, part.position.Length() + part.size.Length() / 2f);
             return radius;
         }
     }
