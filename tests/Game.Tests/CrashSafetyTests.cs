@@ -10,7 +10,7 @@ namespace BumperClimb.Game.Tests;
 /// </summary>
 public class CrashSafetyTests
 {
-    private const int Rounds = 4;
+    private static readonly int Rounds = LongTests.Rounds(4);
 
     /// <summary>Plays, then saves over and over: every background writes all three files.</summary>
     private static string SavingLoop()

@@ -65,7 +65,7 @@ public class FuzzBackendTests
             using var s = new GameSession();
             s.Frames(2);
             var utils = new UtilsAds();
-            for (int i = 0; i < 40; i++)
+            for (int i = 0; i < LongTests.Rounds(40); i++)
             {
                 int heard = 0;
                 Assert.True(utils.SendRequest(null, _ => heard++));

@@ -46,7 +46,7 @@ public class FuzzContentTests
             var random = new Random(template.Length * 131);
             var fuzzFolder = Path.Combine(content, "Resources", "Fuzz");
             Directory.CreateDirectory(fuzzFolder);
-            for (int i = 0; i < iterations; i++)
+            for (int i = 0; i < LongTests.Rounds(iterations); i++)
             {
                 var file = Path.Combine(fuzzFolder, $"T{i}.json");
                 var text = FuzzInput.Mutate(random, good);
@@ -103,7 +103,7 @@ public class FuzzContentTests
             var goodEn = File.ReadAllText(en);
             var goodFr = File.ReadAllText(fr);
             var random = new Random(18);
-            for (int i = 0; i < 12; i++)
+            for (int i = 0; i < LongTests.Rounds(12); i++)
             {
                 File.WriteAllText(en, FuzzInput.Mutate(random, goodEn));
                 File.WriteAllText(fr, FuzzInput.Mutate(random, goodFr));

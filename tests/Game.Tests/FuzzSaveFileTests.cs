@@ -9,7 +9,7 @@ namespace BumperClimb.Game.Tests;
 /// </summary>
 public class FuzzSaveFileTests
 {
-    private const int Iterations = 300;
+    private static readonly int Iterations = LongTests.Rounds(300);
 
     private const string GoodPrefs = """{"int":{"LEVEL1":3,"BX_PLAYER_LAUNCH_COUNT1":12},"float":{"TIMER1":81.25,"MusicVolume1":0.5},"string":{"BX_PLAYER_SAMPLE1":"Default","LANG1":"FR"}}""";
     private const string GoodPlayer = """{"x":1.5,"y":12.25,"z":-3}""";
@@ -81,7 +81,7 @@ public class FuzzSaveFileTests
     public void The_game_starts_on_damaged_files_without_an_error_and_keeps_them_aside(string file, string good)
     {
         var random = new Random(file.Length);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < LongTests.Rounds(8); i++)
         {
             var folder = Directory.CreateTempSubdirectory("bc-fuzz-boot-").FullName;
             var text = FuzzInput.Mutate(random, good);

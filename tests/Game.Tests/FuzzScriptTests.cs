@@ -39,7 +39,7 @@ public class FuzzScriptTests
     public void A_damaged_script_reads_or_is_refused_naming_the_file_and_line()
     {
         var random = new Random(4242);
-        for (int i = 0; i < 2000; i++)
+        for (int i = 0; i < LongTests.Rounds(2000); i++)
         {
             var text = FuzzInput.Mutate(random, Good);
             try

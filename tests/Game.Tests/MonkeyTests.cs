@@ -7,7 +7,7 @@ namespace BumperClimb.Game.Tests;
 /// </summary>
 public class MonkeyTests(ITestOutputHelper output)
 {
-    private static double Minutes => Environment.GetEnvironmentVariable("BUMPERCLIMB_LONG_TESTS") == "1" ? 30 : 1;
+    private static double Minutes => LongTests.On ? 30 : 1;
 
     [Theory]
     [InlineData(1)]
