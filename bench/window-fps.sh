@@ -34,6 +34,10 @@ cat > "$work/run.jsonl" <<EOF2
 {"quit":true}
 EOF2
 
+# The first program in a fresh X server pays for warming it (GLX, the shader and font caches); a short throwaway run
+# of the bare loop takes that, so neither measured program does.
+dotnet bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll 1 0.2 >/dev/null
+
 start=$(date +%s.%N)
 dotnet src/BumperClimb/bin/Release/net10.0/BumperClimb.dll --data-dir "$work/data" --fps 1000 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>"${GAME_LOG:-$work/game.log}"
 python3 - "$work" "$start" "$seconds" "$n" <<'PY'
