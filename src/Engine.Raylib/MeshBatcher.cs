@@ -76,9 +76,9 @@ internal sealed class MeshBatcher
 
     /// <summary>
     /// The level of detail (0: full) for round parts <paramref name="pixels"/> in radius on screen: the fewest sides
-    /// that keep their outline within a pixel and a half of a circle.
+    /// that keep their outline within two pixels of a circle.
     /// </summary>
-    public static int LevelFor(float pixels) => pixels >= 44f ? 0 : pixels >= 20f ? 1 : pixels >= 11f ? 2 : 3;
+    public static int LevelFor(float pixels) => pixels >= 58f ? 0 : pixels >= 26f ? 1 : pixels >= 15f ? 2 : 3;
 
     private static float RowLengthSquared(float x, float y, float z) => x * x + y * y + z * z;
 
