@@ -48,8 +48,8 @@ internal sealed class MeshBatcher
         float reach = scale * radius;
         if (!_frustum.Intersects(center, reach)) return false;
 
-        int level = LevelFor(scale * roundRadius * _pixelsPerUnit / MathF.Max(Vector3.Distance(center, _eye), 1e-3f));
-        ulong key = (ulong)(uint)mesh << 34 | (ulong)level << 32 | RlConvert.Pack(color);
+        int level = MeshLibrary.LevelFor(scale * roundRadius * _pixelsPerUnit / MathF.Max(Vector3.Distance(center, _eye), 1e-3f));
+        ulong key = (ulong)(uint)mesh << 36 | (ulong)(uint)level << 32 | RlConvert.Pack(color);
         if (!_byKey.TryGetValue(key, out var batch))
         {
             batch = new Batch(key, mesh, level, color);
@@ -73,12 +73,6 @@ internal sealed class MeshBatcher
             _batches.RemoveAt(_batches.Count - 1);
         }
     }
-
-    /// <summary>
-    /// The level of detail (0: full) for round parts <paramref name="pixels"/> in radius on screen: the fewest sides
-    /// that keep their outline within two pixels of a circle.
-    /// </summary>
-    public static int LevelFor(float pixels) => pixels >= 58f ? 0 : pixels >= 26f ? 1 : pixels >= 15f ? 2 : 3;
 
     private static float RowLengthSquared(float x, float y, float z) => x * x + y * y + z * z;
 

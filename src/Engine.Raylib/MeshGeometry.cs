@@ -11,8 +11,8 @@ namespace BumperClimb.Engine.Raylib;
 /// </summary>
 internal sealed class MeshGeometry
 {
-    /// <summary>Sides of round meshes at full detail; fewer are asked for where they are small on screen.</summary>
-    public const int FullSlices = 16;
+    /// <summary>Sides of round meshes when no other number is asked for.</summary>
+    public const int DefaultSlices = 16;
 
     private readonly int _slices;
 
@@ -39,7 +39,7 @@ internal sealed class MeshGeometry
 
     public int TriangleCount => _indices.Count / 3;
 
-    public static MeshGeometry Create(MeshKind kind, MeshCaps caps = MeshCaps.Both, int slices = FullSlices)
+    public static MeshGeometry Create(MeshKind kind, MeshFaces faces = MeshFaces.All, int slices = DefaultSlices)
     {
         var g = new MeshGeometry(slices);
         switch (kind)
@@ -47,8 +47,8 @@ internal sealed class MeshGeometry
             case MeshKind.Box: g.Box(); break;
             case MeshKind.Sphere: g.Sphere(); break;
             case MeshKind.Capsule: g.Capsule(); break;
-            case MeshKind.Cylinder: g.Cylinder(caps); break;
-            case MeshKind.Cone: g.Cone(caps); break;
+            case MeshKind.Cylinder: g.Cylinder(faces); break;
+            case MeshKind.Cone: g.Cone(faces); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such built-in mesh");
         }
         return g;
@@ -58,13 +58,13 @@ internal sealed class MeshGeometry
     /// The model's parts in one mesh, each scaled, moved and coloured as it says. Parts with a flat or negative axis
     /// or of an unknown kind are left out, and so are parts past the vertices one mesh can index.
     /// </summary>
-    public static MeshGeometry Create(MeshModel model, int slices = FullSlices)
+    public static MeshGeometry Create(MeshModel model, int slices = DefaultSlices)
     {
         var g = new MeshGeometry(slices);
         foreach (var part in model.parts ?? [])
         {
             if (part is null || !(part.size.X > 0f && part.size.Y > 0f && part.size.Z > 0f) || !Enum.IsDefined(part.mesh)) continue;
-            var piece = Create(part.mesh, part.caps, slices);
+            var piece = Create(part.mesh, part.faces, slices);
             if (g.VertexCount + piece.VertexCount > ushort.MaxValue) break;
             int first = g.VertexCount;
             uint color = RlConvert.Pack(part.color);
@@ -130,19 +130,19 @@ internal sealed class MeshGeometry
         Lathe(rows);
     }
 
-    private void Cylinder(MeshCaps caps)
+    private void Cylinder(MeshFaces faces)
     {
-        Lathe([(0.5f, 0.5f, Vector2.UnitX), (0.5f, -0.5f, Vector2.UnitX)]);
-        if (caps.HasFlag(MeshCaps.Top)) Disk(0.5f, 1f);
-        if (caps.HasFlag(MeshCaps.Bottom)) Disk(-0.5f, -1f);
+        if (faces.HasFlag(MeshFaces.Side)) Lathe([(0.5f, 0.5f, Vector2.UnitX), (0.5f, -0.5f, Vector2.UnitX)]);
+        if (faces.HasFlag(MeshFaces.Top)) Disk(0.5f, 1f);
+        if (faces.HasFlag(MeshFaces.Bottom)) Disk(-0.5f, -1f);
     }
 
-    private void Cone(MeshCaps caps)
+    private void Cone(MeshFaces faces)
     {
         // Slope normal of a cone of radius 0.5 and height 1.
         var slope = Vector2.Normalize(new Vector2(1f, 0.5f));
-        Lathe([(0f, 0.5f, slope), (0.5f, -0.5f, slope)]);
-        if (caps.HasFlag(MeshCaps.Bottom)) Disk(-0.5f, -1f);
+        if (faces.HasFlag(MeshFaces.Side)) Lathe([(0f, 0.5f, slope), (0.5f, -0.5f, slope)]);
+        if (faces.HasFlag(MeshFaces.Bottom)) Disk(-0.5f, -1f);
     }
 
     /// <summary>Turns a profile (radius, height, normal in the radius-height plane) around the y axis, top row first.</summary>

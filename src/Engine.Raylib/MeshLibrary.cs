@@ -8,14 +8,28 @@ namespace BumperClimb.Engine.Raylib;
 /// <summary>
 /// Meshes on the GPU by number: the built-in ones (numbered as <see cref="MeshKind"/>) generated when the window
 /// opens, then each model uploaded the first time it is asked for and kept until the window closes. Each comes in
-/// <see cref="Levels"/> levels of detail, from full (0) to the fewest sides for meshes a few pixels across.
+/// <see cref="Levels"/> levels of detail, from the most sides (0) to the fewest for meshes a few pixels across.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    public const int Levels = 4;
+    /// <summary>How far, in pixels, an outline may stray from a true circle at the level chosen for it.</summary>
+    public const float Tolerance = 2f;
 
-    // Sides of round meshes at each level; MeshBatcher picks the level from their radius on screen.
-    private static readonly int[] _levelSlices = [MeshGeometry.FullSlices, 12, 8, 6];
+    // Sides of round meshes at each level, most first.
+    private static readonly int[] _levelSlices = [24, 16, 12, 8, 6];
+
+    // The largest on-screen radius each level keeps within the tolerance: a polygon of n sides strays r (1 - cos(pi / n)).
+    private static readonly float[] _levelReach = [.. _levelSlices.Select(n => Tolerance / (1f - MathF.Cos(MathF.PI / n)))];
+
+    public static int Levels => _levelSlices.Length;
+
+    /// <summary>The level of detail (0: the most sides) for round parts <paramref name="pixels"/> in radius on screen: the fewest sides that keep the outline within <see cref="Tolerance"/>.</summary>
+    public static int LevelFor(float pixels)
+    {
+        for (int level = Levels - 1; level > 0; level--)
+            if (pixels <= _levelReach[level]) return level;
+        return 0;
+    }
 
     // Half the diagonal of the unit box every built-in mesh fits in.
     private static readonly float _unitBoxRadius = MathF.Sqrt(3f) / 2f;

@@ -84,7 +84,7 @@ public class MeshGeometryTests
     }
 
     [Fact]
-    public void A_model_places_scales_and_colours_each_part_and_drops_the_caps_it_is_told_to()
+    public void A_model_places_scales_and_colours_each_part_and_drops_the_faces_it_is_told_to()
     {
         var red = new Color(1f, 0f, 0f);
         var blue = new Color(0f, 0f, 1f);
@@ -93,7 +93,7 @@ public class MeshGeometryTests
             parts =
             [
                 new() { mesh = MeshKind.Cylinder, color = red, position = new Vector3(0f, 0.5f, 0f), size = new Vector3(2f, 1f, 2f) },
-                new() { mesh = MeshKind.Cylinder, color = blue, position = new Vector3(0f, 1.5f, 0f), size = new Vector3(1f, 1f, 1f), caps = MeshCaps.None },
+                new() { mesh = MeshKind.Cylinder, color = blue, position = new Vector3(0f, 1.5f, 0f), size = new Vector3(1f, 1f, 1f), faces = MeshFaces.Side },
                 new() { mesh = MeshKind.Box, size = new Vector3(1f, 0f, 1f) },                  // flat: left out
                 new() { mesh = (MeshKind)99 },                                                   // unknown: left out
             ],
@@ -101,7 +101,7 @@ public class MeshGeometryTests
 
         var merged = MeshGeometry.Create(model);
         var whole = MeshGeometry.Create(MeshKind.Cylinder);
-        var open = MeshGeometry.Create(MeshKind.Cylinder, MeshCaps.None);
+        var open = MeshGeometry.Create(MeshKind.Cylinder, MeshFaces.Side);
 
         Assert.Equal(whole.VertexCount + open.VertexCount, merged.VertexCount);
         Assert.Equal(whole.TriangleCount + open.TriangleCount, merged.TriangleCount);

@@ -14,5 +14,5 @@ public sealed class MeshModelPart
     /// <summary>Size of the part; a part with a zero or negative axis is left out.</summary>
     public Vector3 size = Vector3.One;
 
-    public MeshCaps caps = MeshCaps.Both;
+    public MeshFaces faces = MeshFaces.All;
 }
