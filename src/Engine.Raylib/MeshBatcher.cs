@@ -12,8 +12,12 @@ internal sealed class MeshBatcher
     /// <summary>Frames a batch may stay empty before it is let go (colours that were animated, courses that were left).</summary>
     public const int IdleFramesBeforeRelease = 300;
 
+    // Released batches kept for new keys, so a camera moving about (meshes changing level of detail) allocates nothing.
+    private const int KeptReleased = 64;
+
     private readonly Dictionary<ulong, Batch> _byKey = [];
     private readonly List<Batch> _batches = [];
+    private readonly Stack<Batch> _released = new(KeptReleased);
 
     /// <summary>The batches, in the order they were first seen; empty ones included until they are released.</summary>
     public ReadOnlySpan<Batch> Batches => CollectionsMarshal.AsSpan(_batches);
@@ -52,7 +56,8 @@ internal sealed class MeshBatcher
         ulong key = (ulong)(uint)mesh << 36 | (ulong)(uint)level << 32 | RlConvert.Pack(color);
         if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new Batch(key, mesh, level, color);
+            batch = _released.TryPop(out var kept) ? kept : new Batch();
+            batch.Reset(key, mesh, level, color);
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }
@@ -71,23 +76,24 @@ internal sealed class MeshBatcher
             _byKey.Remove(batch.Key);
             _batches[i] = _batches[^1];
             _batches.RemoveAt(_batches.Count - 1);
+            if (_released.Count < KeptReleased) _released.Push(batch);
         }
     }
 
     private static float RowLengthSquared(float x, float y, float z) => x * x + y * y + z * z;
 
-    /// <summary>The meshes of one kind and colour drawn this frame.</summary>
-    internal sealed class Batch(ulong key, int mesh, int level, Color color)
+    /// <summary>The meshes of one kind, level of detail and colour drawn this frame.</summary>
+    internal sealed class Batch
     {
         private Matrix4x4[] _transforms = new Matrix4x4[16];
 
-        public ulong Key { get; } = key;
+        public ulong Key { get; private set; }
 
-        public int Mesh { get; } = mesh;
+        public int Mesh { get; private set; }
 
-        public int Level { get; } = level;
+        public int Level { get; private set; }
 
-        public Color Color { get; } = color;
+        public Color Color { get; private set; }
 
         public bool IsTranslucent => (byte)(Key >> 24) < 255;
 
@@ -97,6 +103,14 @@ internal sealed class MeshBatcher
 
         /// <summary>This frame's world matrices, already transposed for raylib.</summary>
         public Matrix4x4[] Transforms => _transforms;
+
+        /// <summary>Makes this an empty batch for another key; its array is kept.</summary>
+        public void Reset(ulong key, int mesh, int level, Color color)
+        {
+            (Key, Mesh, Level, Color) = (key, mesh, level, color);
+            Count = 0;
+            IdleFrames = 0;
+        }
 
         public void Append(in Matrix4x4 transform)
         {

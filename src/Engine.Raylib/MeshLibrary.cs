@@ -35,7 +35,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private static readonly float _unitBoxRadius = MathF.Sqrt(3f) / 2f;
 
     private readonly List<(Mesh[] Levels, float Radius, float RoundRadius)> _meshes = [];
-    private readonly Dictionary<MeshModel, int> _models = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshModel, int> _models = [];
 
     public MeshLibrary()
     {
@@ -58,10 +58,12 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public float RoundRadiusOf(int id) => _meshes[id].RoundRadius;
 
     /// <summary>The number of the model's mesh, uploading it on first use.</summary>
-    public int IdOf(MeshModel model)
+    public int IdOf(MeshModel model) => _models.TryGetValue(model, out int id) ? id : Add(model);
+
+    // Apart from IdOf, which runs for every model drawn every frame and would otherwise make this lambda's closure.
+    private int Add(MeshModel model)
     {
-        if (_models.TryGetValue(model, out int id)) return id;
-        id = _meshes.Count;
+        int id = _meshes.Count;
         float round = 0f;
         foreach (var part in model.parts ?? [])
             if (part is not null && part.mesh != MeshKind.Box) round = MathF.Max(round, MathF.Max(part.size.X, part.size.Z) / 2f);

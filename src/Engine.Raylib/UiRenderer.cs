@@ -14,7 +14,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
-    private readonly Utf8Cache _text = new();
+    private readonly Utf8Buffer _text = new();
     private readonly Shader _radial;
     private readonly int _radialFill;
     private PixelRect[] _clips = new PixelRect[8];
@@ -134,7 +134,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void Text(in UiDrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0f)) return;
-        fixed (byte* utf8 = _text.Get(c.Text))
+        fixed (byte* utf8 = _text.Encode(c.Text))
             Rl.DrawTextEx(_fonts.Get(c.Bold), (sbyte*)utf8, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, c.FontSize * FontSet.SpacingRatio, RlConvert.ToRaylib(c.Color));
     }
 

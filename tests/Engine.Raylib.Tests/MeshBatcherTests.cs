@@ -131,6 +131,17 @@ public class MeshBatcherTests
 
         Assert.Same(red, Assert.Single(batcher.Batches.ToArray()));
         Assert.Equal(1, red.Count);
+
+        // A new key takes the released batch: nothing is allocated, and it holds only its own meshes.
+        var green = new Color(0f, 1f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        batcher.Begin(_view, _eye, PixelsPerUnit);
+        batcher.Add((int)MeshKind.Box, UnitBox, 0.5f, _red, At(0f, 0f, 0f));
+        batcher.Add((int)MeshKind.Sphere, UnitBox, 0.5f, green, At(1f, 0f, 0f));
+        batcher.End();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var reused = batcher.Batches.ToArray().Single(b => b.Color == green);
+        Assert.Equal(((int)MeshKind.Sphere, 1, 0), (reused.Mesh, reused.Count, reused.IdleFrames));
     }
 
     [Fact]

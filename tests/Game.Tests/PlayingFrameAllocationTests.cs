@@ -12,7 +12,9 @@ public class PlayingFrameAllocationTests
         // Refreshing every two seconds puts many banner loads and impressions inside the measured stretch.
         AdsGame.Mediation(s).Settings.BannerRefreshSeconds = 2f;
         s.Seconds(1f);
-        BXBehaviour.game.state = States.Playing;
+        // The real Play button: the run timer counts, and its label changes every second.
+        ScreenPointer.Tap(s, BXBehaviour.game.menuHome.bPlay.GameObject);
+        Assert.Equal(States.Playing, BXBehaviour.game.state);
         s.Host.Input.SetKey(Key.W, true);
         var banners = AdsGame.Analytics.ads_banner;
         var player = BXBehaviour.player;
@@ -35,6 +37,7 @@ public class PlayingFrameAllocationTests
         }
 
         Assert.Empty(offenders);
+        Assert.Equal("01:10", BXBehaviour.game.menuGame.tTimer!.text);
         Assert.True(impressions >= 20, $"only {impressions} banner impressions were measured");
         Assert.Empty(s.Errors);
     }

@@ -11,6 +11,12 @@ public sealed class TimerManager : BXBehaviour
 {
     private const string TIMER = "TIMER";
 
+    // The label's text for each whole second up to 100 minutes, kept once made, and made ahead for the first ten (a
+    // course takes a minute or two): the label changes every second, and a running timer then builds no new text.
+    private const int KeptLabels = 6000;
+    private const int LabelsMadeAhead = 600;
+    private static readonly string?[] _labels = MakeLabelsAhead();
+
     private float _time;
     private bool _timerLaunched;
 
@@ -88,6 +94,13 @@ public sealed class TimerManager : BXBehaviour
         int seconds = (int)_time;
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        label.text = GetTimerString();
+        label.text = (uint)seconds < KeptLabels ? _labels[seconds] ??= GetTimerString() : GetTimerString();
+    }
+
+    private static string?[] MakeLabelsAhead()
+    {
+        var labels = new string?[KeptLabels];
+        for (int s = 0; s < LabelsMadeAhead; s++) labels[s] = ((float)s).ToStringTime();
+        return labels;
     }
 }
