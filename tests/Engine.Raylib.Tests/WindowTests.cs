@@ -44,6 +44,48 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void A_steady_window_frame_allocates_nothing_while_meshes_move_between_levels_of_detail_and_a_label_changes()
+    {
+        using var host = new GameHost(new HostOptions { DataFolder = _folder }, new RaylibPlatform(320, 480, fps: 1000));
+        var camera = host.CreateObject("Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        var model = new MeshModel
+        {
+            parts =
+            [
+                new() { mesh = MeshKind.Cylinder, color = new Color(0.2f, 0.2f, 0.3f), size = new Vector3(1.5f, 0.12f, 1.5f) },
+                new() { mesh = MeshKind.Cylinder, color = new Color(1f, 0.2f, 0.5f), position = new Vector3(0f, 0.3f, 0f), size = new Vector3(1.4f, 0.12f, 1.4f) },
+            ],
+        };
+        for (int i = 0; i < 50; i++)
+        {
+            var pad = Box(host, new Vector3(i % 10 - 5f, 0f, 4f + i / 10 * 6f), Color.White);
+            pad.model = model;
+        }
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<UI.Canvas>();
+        var labelObject = host.CreateObject("Label", canvas.Transform);
+        labelObject.AddComponent<UI.UiRect>();
+        var label = labelObject.AddComponent<UI.Text>();
+        string[] texts = ["00:01", "00:02", "00:03"];
+
+        void Frame(int i)
+        {
+            // The camera walks away and back, so the pads change level of detail; the label changes every 20 frames.
+            camera.Transform.Position = new Vector3(0f, 2f, -4f - 30f * MathF.Abs(MathF.Sin(i * 0.02f)));
+            label.text = texts[i / 20 % texts.Length];
+            host.RunFrame();
+        }
+        for (int i = 0; i < 400; i++) Frame(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 400; i < 800; i++) Frame(i);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static MeshRenderer Box(GameHost host, Vector3 position, Color color)
     {
         var go = host.CreateObject("Box");
