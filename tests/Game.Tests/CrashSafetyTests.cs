@@ -59,12 +59,14 @@ public class CrashSafetyTests
                     int wanted = random.Next(2, 12);
                     var waited = Stopwatch.StartNew();
                     while (Volatile.Read(ref saves) < wanted && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
-                    Assert.False(game.HasExited, $"round {round}: the game ended on its own before the kill:\n{stderr}");
-                    Assert.True(Volatile.Read(ref saves) >= wanted, $"round {round}: the game did not save:\n{stderr}");
+                    // The reader thread appends to stderr as the game writes, so it is only read under the lock.
+                    string Output() { lock (stderr) return stderr.ToString(); }
+                    if (game.HasExited) Assert.Fail($"round {round}: the game ended on its own before the kill:\n{Output()}");
+                    if (Volatile.Read(ref saves) < wanted) Assert.Fail($"round {round}: the game did not save:\n{Output()}");
                     Thread.Sleep(random.Next(0, 40));
                     game.Kill();
                     game.WaitForExit();
-                    lock (stderr) Assert.DoesNotContain("[Error]", stderr.ToString());
+                    Assert.DoesNotContain("[Error]", Output());
                 }
 
                 int bumpers = AssertWholeSave(data, round);
