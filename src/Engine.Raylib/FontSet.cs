@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using BumperClimb.Engine.Platform;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -22,7 +21,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private Font _bold = Rl.GetFontDefault();
     private bool _ownsRegular;
     private bool _ownsBold;
-    private byte[] _scratch = new byte[256];
+    private readonly Utf8Buffer _utf8 = new();
 
     /// <summary>Loads DejaVu Sans (or what fontconfig offers instead) in both weights, warning once when it has to fall back.</summary>
     public void Load(EngineLog log)
@@ -42,11 +41,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         if (text.IsEmpty || !(fontSize > 0f)) return new Vector2(0f, MathF.Max(fontSize, 0f));
-        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_scratch.Length < max) _scratch = new byte[Math.Max(max, _scratch.Length * 2)];
-        int length = Encoding.UTF8.GetBytes(text, _scratch);
-        _scratch[length] = 0;
-        fixed (byte* p = _scratch) return Rl.MeasureTextEx(Get(bold), (sbyte*)p, fontSize, fontSize * SpacingRatio);
+        fixed (byte* p = _utf8.Encode(text)) return Rl.MeasureTextEx(Get(bold), (sbyte*)p, fontSize, fontSize * SpacingRatio);
     }
 
     private static bool TryLoad(string pattern, out Font font)
