@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Game;
 
 namespace BumperClimb.Benchmarks;
 
@@ -12,17 +8,11 @@ internal static class BootMemory
 {
     public static void Run(int bumpers)
     {
-        var folder = Directory.CreateTempSubdirectory("bc-memory-").FullName;
+        var folder = BenchGame.NewFolder(bumpers);
         try
         {
-            var random = new Random(11);
-            var positions = new PositionRecord[bumpers];
-            for (int i = 0; i < positions.Length; i++)
-                positions[i] = new PositionRecord(new Vector3(random.Next(-300, 300), random.Next(30, 200), random.Next(100, 400)));
-            File.WriteAllText(Path.Combine(folder, "Bumpers.json"), JsonArrayWrapper.ToJson(positions));
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
-            using var host = new GameHost(new HostOptions { DataFolder = folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform());
-            GameRuntime.Boot(host);
+            using var host = BenchGame.Boot(folder);
             host.RunFrame();
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             for (int i = 0; i < 120; i++) host.RunFrame();

@@ -1,7 +1,4 @@
 using System.Globalization;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Game;
 
 namespace BumperClimb.Benchmarks;
 
@@ -14,25 +11,20 @@ internal static class FrameAllocations
     /// <summary>Counts <paramref name="frames"/> frames while playing, or on the home screen when <paramref name="home"/> is set.</summary>
     public static void Run(int frames, bool home)
     {
-        var folder = Directory.CreateTempSubdirectory("bc-alloc-").FullName;
+        var folder = BenchGame.NewFolder();
         try
         {
-            using var host = new GameHost(new HostOptions { DataFolder = folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform());
-            GameRuntime.Boot(host);
+            using var host = BenchGame.Boot(folder);
             for (int i = 0; i < 30; i++) host.RunFrame();
-            if (!home)
-            {
-                BXBehaviour.game.state = States.Playing;
-                host.Input.SetKey(Key.W, true);
-            }
+            if (!home) BenchGame.StartRunning(host);
             // Warm up: every path of a running frame has been taken once (and compiled) before counting starts.
-            for (int i = 0; i < 600; i++) Frame(host);
+            for (int i = 0; i < 600; i++) BenchGame.RunningFrame(host);
 
             var allocating = new List<(int Frame, long Bytes)>();
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                Frame(host);
+                BenchGame.RunningFrame(host);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes > 0) allocating.Add((i, bytes));
             }
@@ -47,12 +39,5 @@ internal static class FrameAllocations
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void Frame(GameHost host)
-    {
-        host.RunFrame();
-        // Keep running on the course instead of leaving it.
-        if (BXBehaviour.player.Transform.Position.Z > 12f) BXBehaviour.player.movement.SetPosition(BXBehaviour.player.spawnPoint.Position);
     }
 }

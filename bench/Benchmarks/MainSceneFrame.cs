@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Game;
 
 namespace BumperClimb.Benchmarks;
 
@@ -15,13 +13,8 @@ public class MainSceneFrame
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("bc-bench-").FullName;
-        _host = new GameHost(new HostOptions
-        {
-            DataFolder = _folder,
-            ComponentAssemblies = GameRuntime.ContentAssemblies,
-        }, new HeadlessPlatform());
-        GameRuntime.Boot(_host);
+        _folder = BenchGame.NewFolder();
+        _host = BenchGame.Boot(_folder);
         for (int i = 0; i < 180; i++) _host.RunFrame();
     }
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
 using BumperClimb.Game;
 
 namespace BumperClimb.Benchmarks;
@@ -19,8 +18,7 @@ public class StartUp
     public int BootToFirstHomeFrame()
     {
         var folder = Path.Combine(_root, (_run++).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var host = new GameHost(new HostOptions { DataFolder = folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform());
-        GameRuntime.Boot(host);
+        using var host = BenchGame.Boot(folder);
         int frames = 0;
         do
         {

@@ -57,19 +57,34 @@ internal sealed unsafe class MeshLibrary : IDisposable
     /// <summary>Radius of the widest round part of a mesh, in its own units: how large its curves are.</summary>
     public float RoundRadiusOf(int id) => _meshes[id].RoundRadius;
 
-    /// <summary>The number of the model's mesh, uploading it on first use.</summary>
+    /// <summary>The number of the model's mesh, uploading it on first use; -1 for a model with nothing to draw.</summary>
     public int IdOf(MeshModel model) => _models.TryGetValue(model, out int id) ? id : Add(model);
 
     // Apart from IdOf, which runs for every model drawn every frame and would otherwise make this lambda's closure.
     private int Add(MeshModel model)
     {
-        int id = _meshes.Count;
-        float round = 0f;
-        foreach (var part in model.parts ?? [])
-            if (part is not null && part.mesh != MeshKind.Box) round = MathF.Max(round, MathF.Max(part.size.X, part.size.Z) / 2f);
-        _meshes.Add((UploadLevels(s => MeshGeometry.Create(model, s)), model.BoundingRadius, round));
+        var levels = UploadLevels(s => MeshGeometry.Create(model, s));
+        int id = levels[0].VertexCount == 0 ? -1 : _meshes.Count;
+        if (id >= 0)
+        {
+            var (radius, round) = Bounds(model);
+            _meshes.Add((levels, radius, round));
+        }
         _models.Add(model, id);
         return id;
+    }
+
+    /// <summary>The radius around the model's origin that holds every part, and the radius of its widest round part.</summary>
+    internal static (float Radius, float RoundRadius) Bounds(MeshModel model)
+    {
+        float radius = 0f, round = 0f;
+        foreach (var part in model.parts ?? [])
+        {
+            if (part is null) continue;
+            radius = MathF.Max(radius, part.position.Length() + part.size.Length() / 2f);
+            if (part.mesh != MeshKind.Box) round = MathF.Max(round, MathF.Max(part.size.X, part.size.Z) / 2f);
+        }
+        return (radius, round);
     }
 
     private static Mesh[] Same(Mesh mesh) => [.. Enumerable.Repeat(mesh, Levels)];

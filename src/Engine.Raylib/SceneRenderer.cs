@@ -87,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             int mesh = r.model is { } model ? _meshes.IdOf(model) : (int)r.mesh;
-            if ((uint)mesh >= (uint)_meshes.Count || _meshes[mesh].VertexCount == 0) continue;
+            if ((uint)mesh >= (uint)_meshes.Count) continue;
             _batcher.Add(mesh, _meshes.RadiusOf(mesh), _meshes.RoundRadiusOf(mesh), r.color, r.WorldMatrix);
         }
         _batcher.End();

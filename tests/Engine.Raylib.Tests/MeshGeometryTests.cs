@@ -117,7 +117,9 @@ public class MeshGeometryTests
             Assert.Equal(1f, merged.Normals[i].Length(), 4);
         }
         foreach (var index in merged.Indices) Assert.InRange(index, 0, merged.VertexCount - 1);
-        Assert.True(model.BoundingRadius >= 2f, "the radius must hold the top of the second part");
+        var (radius, round) = MeshLibrary.Bounds(model);
+        Assert.True(radius >= 2f, "the radius must hold the top of the second part");
+        Assert.Equal(1f, round);
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

@@ -64,6 +64,8 @@ public sealed class WindowTests : IDisposable
             var pad = Box(host, new Vector3(i % 10 - 5f, 0f, 4f + i / 10 * 6f), Color.White);
             pad.model = model;
         }
+        // A model with nothing to draw is passed over.
+        Box(host, new Vector3(0f, 1f, 3f), Color.White).model = new MeshModel();
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<UI.Canvas>();
         var labelObject = host.CreateObject("Label", canvas.Transform);

@@ -8,16 +8,4 @@ namespace BumperClimb.Engine;
 public sealed class MeshModel : DataAsset
 {
     public List<MeshModelPart> parts = [];
-
-    /// <summary>Radius around the model's origin that holds every part, for culling.</summary>
-    public float BoundingRadius
-    {
-        get
-        {
-            float radius = 0f;
-            foreach (var part in parts ?? [])
-                if (part is not null) radius = MathF.Max(radius, part.position.Length() + part.size.Length() / 2f);
-            return radius;
-        }
-    }
 }
