@@ -161,44 +161,38 @@ public sealed partial class AdMediation
             .Append(unit.LoadFailures.ToString(CultureInfo.InvariantCulture)).Append(" failed, ")
             .Append(unit.Shows.ToString(CultureInfo.InvariantCulture)).Append(" shown)\n");
 
-    internal static string FormatName(AdFormat format) => format switch
+    internal static string FormatName(AdFormat format) => Names(format).Title;
+
+    internal static string LowerName(AdFormat format) => Names(format).Lower;
+
+    // How each format is written: in the debugger, in log lines, and as the test network's placement.
+    private static (string Title, string Lower, string TestPlacement) Names(AdFormat format) => format switch
     {
-        AdFormat.Interstitial => "Interstitial",
-        AdFormat.Rewarded => "Rewarded",
-        _ => "Banner",
+        AdFormat.Interstitial => ("Interstitial", "interstitial", "test-interstitial"),
+        AdFormat.Rewarded => ("Rewarded", "rewarded", "test-rewarded"),
+        _ => ("Banner", "banner", "test-banner"),
     };
 
-    /// <summary>The next test creative of the ad unit; the record of a creative already served there is used again.</summary>
+    /// <summary>
+    /// The next test creative of the ad unit; the record of a creative already served there is used again while the
+    /// revenue setting stays the same.
+    /// </summary>
     private AdInfo NewAd(string adUnitId, AdFormat format, string placement)
     {
         int creative = _creatives++ % TestCreatives + 1;
-        var key = (adUnitId, format, placement, creative);
-        if (_ads.TryGetValue(key, out var ad)) return ad;
         double revenue = format switch
         {
             AdFormat.Interstitial => Settings.InterstitialRevenue,
             AdFormat.Rewarded => Settings.RewardedRevenue,
             _ => Settings.BannerRevenue,
         };
-        ad = new AdInfo(adUnitId, format, NetworkName, TestPlacement(format), placement,
+        var key = (adUnitId, format, placement, creative);
+        if (_ads.TryGetValue(key, out var ad) && ad.Revenue == revenue) return ad;
+        ad = new AdInfo(adUnitId, format, NetworkName, Names(format).TestPlacement, placement,
             "test-creative-" + creative.ToString(CultureInfo.InvariantCulture), revenue);
         _ads[key] = ad;
         return ad;
     }
-
-    private static string TestPlacement(AdFormat format) => format switch
-    {
-        AdFormat.Interstitial => "test-interstitial",
-        AdFormat.Rewarded => "test-rewarded",
-        _ => "test-banner",
-    };
-
-    internal static string LowerName(AdFormat format) => format switch
-    {
-        AdFormat.Interstitial => "interstitial",
-        AdFormat.Rewarded => "rewarded",
-        _ => "banner",
-    };
 
     private void Pay(AdInfo ad)
     {

@@ -186,6 +186,24 @@ public class AdMediationTests
     }
 
     [Fact]
+    public void The_test_network_serves_eight_creatives_in_turn_and_a_new_revenue_applies_from_the_next_load()
+    {
+        using var h = new SdkHost();
+        var sdk = Started(h, s => s.BannerRefreshSeconds = 1f);
+        var paid = new List<AdInfo>();
+        sdk.BannerEvents.RevenuePaid += (_, info) => paid.Add(info);
+        sdk.CreateBanner("ban", BannerPosition.BottomCenter);
+        sdk.ShowBanner("ban");
+        while (paid.Count < 9) h.Seconds(0.5f);
+        sdk.Settings.BannerRevenue = 0.5;
+        while (paid.Count < 10) h.Seconds(0.5f);
+
+        Assert.Equal(8, paid.Take(8).Select(p => p.CreativeId).Distinct().Count());
+        Assert.Same(paid[0], paid[8]);
+        Assert.Equal((paid[1].CreativeId, 0.5), (paid[9].CreativeId, paid[9].Revenue));
+    }
+
+    [Fact]
     public void The_mediation_debugger_lists_the_formats_and_their_states_until_closed()
     {
         using var h = new SdkHost();
