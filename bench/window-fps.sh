@@ -2,6 +2,8 @@
 # Window start-up and frames per second of the game with N bumpers in view, next to a bare raylib loop drawing N cubes
 # with the same font; both in the same virtual X server, one after the other. Run from the repository root:
 #   bash bench/window-fps.sh [N] [SECONDS]
+# GAME_ARGS adds options to the game's command line (GAME_ARGS="--size 1080x2340"), GAME_LOG keeps its log in that
+# file, SHOT copies the game's last screenshot there.
 set -euo pipefail
 # Both programs must share one X server, so the whole script runs inside it.
 if [ -z "${BENCH_IN_XVFB:-}" ]; then
