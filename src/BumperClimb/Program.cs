@@ -23,17 +23,29 @@ if (options.Script is string scriptFile)
     catch (IOException e) { Console.Error.WriteLine($"error: cannot read {scriptFile}: {e.Message}"); return 1; }
 }
 
+// The data folder and its lock come first: a folder that cannot be used, or one another copy holds, ends the run in
+// one line before anything is written or a window opens.
+DataFolderLock folderLock;
+try { folderLock = DataFolderLock.Acquire(Path.GetFullPath(options.DataDir ?? DataFolder.Default())); }
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("error: " + e.Message);
+    if (e.AlreadyRunning && !options.Headless && RaylibPlatform.DisplayProblem() is null) MessageWindow.Show("Bumper Climb is already running", e.Message);
+    return 2;
+}
+
 IPlatform platform;
 if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
-    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); return 2; }
+    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); folderLock.Dispose(); return 2; }
     platform = new RaylibPlatform(options.Width, options.Height, options.Fps) { ScriptedInput = script is not null };
 }
 
 var hostOptions = new HostOptions
 {
-    DataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default()),
+    DataFolder = folderLock.Folder,
+    FolderLock = folderLock,
     Development = options.Dev,
     Seed = options.Seed,
     Version = typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
