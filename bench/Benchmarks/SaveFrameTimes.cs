@@ -36,6 +36,12 @@ internal static class SaveFrameTimes
                 host.RunFrame();
                 boots.Add(watch.Elapsed.TotalMilliseconds);
                 if (BumperManager.Instance!.containerBumper.ChildCount != bumpers) throw new InvalidOperationException("the bumpers were not restored");
+                if (i == 0)
+                {
+                    var snapshot = Stopwatch.StartNew();
+                    for (int k = 0; k < 10; k++) BumperManager.Instance.GetAllBumperPosition();
+                    Console.WriteLine(string.Format(c, "Taking the {0} positions on the main thread (what a save costs a frame now): {1:F2} ms", bumpers, snapshot.Elapsed.TotalMilliseconds / 10));
+                }
             }
             finally { Directory.Delete(folder, recursive: true); }
         }

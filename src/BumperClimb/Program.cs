@@ -30,7 +30,7 @@ try { folderLock = DataFolderLock.Acquire(Path.GetFullPath(options.DataDir ?? Da
 catch (DataFolderException e)
 {
     Console.Error.WriteLine("error: " + e.Message);
-    if (e.AlreadyRunning && !options.Headless && RaylibPlatform.DisplayProblem() is null) MessageWindow.Show("Bumper Climb is already running", e.Message);
+    if (e.AlreadyRunning && !options.Headless && RaylibPlatform.DisplayProblem() is null) MessageWindow.Show("Bumper Climb is already running", char.ToUpperInvariant(e.Message[0]) + e.Message[1..] + ".");
     return 2;
 }
 
