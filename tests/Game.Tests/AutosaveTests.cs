@@ -14,14 +14,6 @@ public class AutosaveTests
         Assert.Equal(States.Playing, BXBehaviour.game.state);
     }
 
-    private static void Press(GameSession s, Key key)
-    {
-        s.Host.Input.SetKey(key, true);
-        s.Frames(1);
-        s.Host.Input.SetKey(key, false);
-        s.Frames(1);
-    }
-
     [Fact]
     public void A_crash_two_seconds_after_playing_loses_none_of_the_bumpers_position_timer_level_checkpoints_or_counters()
     {
@@ -34,11 +26,11 @@ public class AutosaveTests
             using (var s = new GameSession(folder))
             {
                 Play(s);
-                Press(s, Key.B);
+                s.Press(Key.B);
                 s.Host.Input.SetKey(Key.W, true);
                 s.Seconds(1f);
                 s.Host.Input.SetKey(Key.W, false);
-                Press(s, Key.B);
+                s.Press(Key.B);
                 BXBehaviour.dataManager.NextLevel();
                 BXBehaviour.dataManager.SetUnlockFlag("Zone1", true);
                 launches = BXManager.instance!.dataManager!.GetPlayerLaunchCount();

@@ -125,26 +125,20 @@ public class DiskFaultTests
         var data = Directory.CreateTempSubdirectory("bc-readonly-").FullName;
         try
         {
-            Seed(data);
-            RealFaults.OpenPath(data);
-            RealFaults.GiveToNobody(data);
-            var before = Contents(data);
-            // The lock and the log stay writable; the folder itself refuses new files, so no save can land.
-            File.WriteAllText(Path.Combine(data, ".lock"), "");
-            File.WriteAllText(Path.Combine(data, "Player.log"), "");
-            RealFaults.GiveToNobody(data);
-            RealFaults.Run("chown", "root:root", data);
-            RealFaults.Run("chmod", "755", data);
-            var script = GameExecutable.Script(Path.GetTempPath(), Playing());
-            try
+            Dictionary<string, string> before = [];
+            var errors = PlayAsNobody(data, () =>
             {
-                var (code, errors) = GameExecutable.Run(["--headless", "--data-dir", data, "--script", script], user: RealFaults.Nobody);
-                Assert.True(code == 0, $"exit code {code}:\n{errors}");
-                int reports = Count(errors, "Could not write");
-                Assert.True(reports >= 1 && reports <= SaveFiles.Length, $"{reports} failure reports:\n{errors}");
-                Assert.Equal(before, Contents(data));
-            }
-            finally { File.Delete(script); }
+                before = Contents(data);
+                // The lock and the log stay writable; the folder itself refuses new files, so no save can land.
+                File.WriteAllText(Path.Combine(data, ".lock"), "");
+                File.WriteAllText(Path.Combine(data, "Player.log"), "");
+                RealFaults.GiveToNobody(data);
+                RealFaults.Run("chown", "root:root", data);
+                RealFaults.Run("chmod", "755", data);
+            });
+            int reports = Count(errors, "Could not write");
+            Assert.True(reports >= 1 && reports <= SaveFiles.Length, $"{reports} failure reports:\n{errors}");
+            Assert.Equal(before, Contents(data));
         }
         finally { Directory.Delete(data, recursive: true); }
     }
@@ -158,27 +152,41 @@ public class DiskFaultTests
         var data = Directory.CreateTempSubdirectory("bc-unreadable-").FullName;
         try
         {
-            Seed(data);
-            RealFaults.OpenPath(data);
-            RealFaults.GiveToNobody(data);
-            var before = Contents(data);
-            RealFaults.Run("chmod", "000", Path.Combine(data, unreadable));
-            var script = GameExecutable.Script(Path.GetTempPath(), Playing());
-            try
+            Dictionary<string, string> before = [];
+            var errors = PlayAsNobody(data, () =>
             {
-                var (code, errors) = GameExecutable.Run(["--headless", "--data-dir", data, "--script", script], user: RealFaults.Nobody);
-                Assert.True(code == 0, $"exit code {code}:\n{errors}");
-                var line = Assert.Single(errors.Split('\n'), l => l.Contains("Could not read", StringComparison.Ordinal));
-                Assert.Contains(unreadable, line);
-                Assert.Contains("not written over", line);
-                Assert.Equal(before[unreadable], File.ReadAllText(Path.Combine(data, unreadable)));
-            }
-            finally { File.Delete(script); }
+                before = Contents(data);
+                RealFaults.Run("chmod", "000", Path.Combine(data, unreadable));
+            });
+            var line = Assert.Single(errors.Split('\n'), l => l.Contains("Could not read", StringComparison.Ordinal));
+            Assert.Contains(unreadable, line);
+            Assert.Contains("not written over", line);
+            Assert.Equal(before[unreadable], File.ReadAllText(Path.Combine(data, unreadable)));
             // The rest of the progress carried on as usual.
             if (unreadable != "prefs.json") Assert.Contains("\"BX_PLAYER_LAUNCH_COUNT1\": 8", File.ReadAllText(Path.Combine(data, "prefs.json")));
             if (unreadable != "Bumpers.json") Assert.True(JsonNode.Parse(File.ReadAllText(Path.Combine(data, "Bumpers.json")))!.AsArray().Count > 4);
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>
+    /// Seeds <paramref name="data"/> for the unprivileged player, lets <paramref name="spoil"/> damage it as root, plays
+    /// there as that player, checks that the game ended well and answers what it wrote to standard error.
+    /// </summary>
+    private static string PlayAsNobody(string data, Action spoil)
+    {
+        Seed(data);
+        RealFaults.OpenPath(data);
+        RealFaults.GiveToNobody(data);
+        spoil();
+        var script = GameExecutable.Script(Path.GetTempPath(), Playing());
+        try
+        {
+            var (code, errors) = GameExecutable.Run(["--headless", "--data-dir", data, "--script", script], user: RealFaults.Nobody);
+            Assert.True(code == 0, $"exit code {code}:\n{errors}");
+            return errors;
+        }
+        finally { File.Delete(script); }
     }
 
     [Fact]
