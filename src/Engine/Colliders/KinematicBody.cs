@@ -76,6 +76,15 @@ public sealed class KinematicBody : Behaviour
             if (c.IsRegistered) world.SetMotion(c.Handle, motion);
     }
 
+    /// <summary>How fast the body carried a world point along in its latest step; zero when that step left it where it was.</summary>
+    public Vector3 PointVelocity(Vector3 point)
+    {
+        var time = Host.Time;
+        if (_movedAt != time.FixedTime || time.FixedDeltaTime <= 0f) return Vector3.Zero;
+        var motion = new RigidMotion(_previousPosition, _previousRotation, _position, _rotation);
+        return (motion.Apply(point) - point) / time.FixedDeltaTime;
+    }
+
     /// <summary>Keeps <paramref name="passenger"/> where it is on the body from now on, until it is removed or destroyed.</summary>
     public void AddPassenger(Transform passenger)
     {
