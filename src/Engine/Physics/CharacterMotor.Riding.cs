@@ -48,21 +48,11 @@ public sealed partial class CharacterMotor
         bool hasPreviousPlane = false;
         for (int iteration = 0; iteration < MaxMoveIterations; iteration++)
         {
-            float distance = remaining.Length();
-            if (distance < MinMoveDistance)
+            if (!Advance(ref position, ref remaining, out SweepHit hit))
             {
                 break;
             }
 
-            Vector3 direction = remaining / distance;
-            if (!Sweep(position, direction, distance, out SweepHit hit))
-            {
-                position += remaining;
-                break;
-            }
-
-            position += direction * hit.Distance;
-            remaining = direction * (distance - hit.Distance);
             remaining -= hit.Normal * Vector3.Dot(remaining, hit.Normal);
             if (hasPreviousPlane && Vector3.Dot(remaining, previousPlane) < -1e-6f)
             {
