@@ -66,6 +66,28 @@ public class MovingPartsTests
     }
 
     [Fact]
+    public void A_jump_on_a_moving_platform_keeps_its_speed_and_lands_on_it_again()
+    {
+        using var s = Playing();
+        var platform = Part(s, "Parts/MovingPlatform", new Vector3(0, -0.3f, 0), new Vector3(4, 0.6f, 4));
+        var mover = platform.GetComponent<MovingPlatform>()!;
+        mover.points = [new Vector3(0, 0, 30)];
+        mover.travelTime = 6f;
+        mover.pause = 0.5f;
+        Stand(s, Vector3.Zero);
+        // Midway, at full speed (5 units a second after easing in): a jump stays in the air for about a second.
+        s.Seconds(3.5f);
+        Assert.True(BXBehaviour.player.movement._motor.Motor.RideVelocity.Z > 4f, "the platform is not carrying the character");
+        BXBehaviour.player.movement.Jump();
+        s.Seconds(0.3f);
+        Assert.False(BXBehaviour.player.movement._motor.GroundingStatus.IsStableOnGround);
+        for (int i = 0; i < 90 && BXBehaviour.player.movement.onJump; i++) s.Frames(1);
+        Assert.False(BXBehaviour.player.movement.onJump, "the character never landed");
+        var offset = Feet - platform.Transform.Position;
+        Assert.True(MathF.Abs(offset.Z) < 1.5f && Feet.Y > Site.Y - 0.1f, $"landed off the platform, {offset} from its middle");
+    }
+
+    [Fact]
     public void A_crumbling_tile_shakes_falls_a_second_after_it_is_stood_on_and_comes_back()
     {
         using var s = Playing();
@@ -100,5 +122,30 @@ public class MovingPartsTests
         s.Seconds(1.5f);
         Assert.True(Feet.X - Site.X < -3f, $"knocked the wrong way, to {Feet - Site}");
         Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void Frames_with_moving_parts_and_a_rider_allocate_nothing()
+    {
+        using var s = Playing();
+        var platform = Part(s, "Parts/MovingPlatform", new Vector3(0, -0.3f, 0), new Vector3(4, 0.6f, 4));
+        platform.GetComponent<MovingPlatform>()!.points = [new Vector3(0, 2, 6), new Vector3(5, 2, 6)];
+        Part(s, "Parts/Sweeper", new Vector3(20, 0, 0));
+        Part(s, "Parts/Block", new Vector3(20, -0.5f, 0), new Vector3(14, 1, 14));
+        Part(s, "Parts/CrumblingTile", new Vector3(-10, -0.4f, 0));
+        Stand(s, Vector3.Zero);
+        var banners = AdsGame.Analytics.ads_banner;
+        var offenders = new List<string>();
+        for (int i = 0; i < 300 + 900; i++)
+        {
+            int before = banners.Count;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            s.Host.RunFrame();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // A paid banner impression is recorded as a new analytics entry; nothing else may allocate.
+            if (i >= 300 && bytes > 0 && banners.Count == before) offenders.Add($"frame {i}: {bytes} B");
+        }
+        Assert.Empty(offenders);
+        Assert.True(BXBehaviour.player.movement._motor.GroundingStatus.IsStableOnGround, "the rider fell off");
     }
 }

@@ -5,14 +5,19 @@ namespace BumperClimb.Engine.Physics;
 public sealed partial class CharacterMotor
 {
     private ColliderHandle _riddenCollider;
+    private Vector3 _rideVelocity;
+
+    /// <summary>How fast the moving ground carried the character in the latest step (zero when it stood on still ground or none); a jump keeps it.</summary>
+    public Vector3 RideVelocity => _rideVelocity;
 
     /// <summary>
     /// Carries a character that stood on a moving body at the end of the last step along with that body's motion in
     /// this step, turning it about its up axis by the body's turn. The carry is a collision-solved move (the ground it
     /// rides excepted), so a platform passing under a wall leaves the character at the wall instead of through it.
     /// </summary>
-    private void RideGround()
+    private void RideGround(float deltaTime)
     {
+        _rideVelocity = Vector3.Zero;
         if (!_lastGrounding.IsStableOnGround || !_world.TryGetMotion(_lastGrounding.GroundCollider, out RigidMotion motion))
         {
             return;
@@ -27,6 +32,7 @@ public sealed partial class CharacterMotor
             return;
         }
 
+        _rideVelocity = displacement / deltaTime;
         GatherCandidates(_position, travel + 2f * CollisionOffset);
         _riddenCollider = _lastGrounding.GroundCollider;
         try

@@ -39,6 +39,7 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
     private bool _onEnterInAirMethodCalled;
     private float _yVelocity;
     private Vector3 _knockVelocity;
+    private Vector3 _carriedVelocity;
     public bool inAir;
     public bool onJump;
 
@@ -108,7 +109,10 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
     public void Jump(float force)
     {
         onJump = true;
-        _yVelocity = force;
+        // Off a moving platform the jump keeps the platform's speed, as a player expects: one rides on, lands on it again.
+        var ride = _motor.Motor.RideVelocity;
+        _carriedVelocity = ride with { Y = 0f };
+        _yVelocity = force + MathF.Max(0f, ride.Y);
         _motor.ForceUnground(0.1f);
         _animator?.SetTrigger(JUMP);
     }
@@ -125,7 +129,11 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
 
     public void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
     {
-        if (_motor.GroundingStatus.IsStableOnGround) _yVelocity = 0f;
+        if (_motor.GroundingStatus.IsStableOnGround)
+        {
+            _yVelocity = 0f;
+            _carriedVelocity = Vector3.Zero;
+        }
         else
         {
             _yVelocity = Mathf.Clamp(_yVelocity - gravity * deltaTime, -MaxFallSpeed, MaxRiseSpeed);
@@ -146,7 +154,7 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
         forward.Y = 0f;
         var planar = Mathf.LookRotation(forward, Vector3.UnitY);
         var move = Vector3.Transform(new Vector3(moveInput.X, 0f, moveInput.Y), planar);
-        currentVelocity = move * playerSpeed + _knockVelocity + Vector3.UnitY * _yVelocity;
+        currentVelocity = move * playerSpeed + _knockVelocity + _carriedVelocity + Vector3.UnitY * _yVelocity;
         _currentVelocity = currentVelocity;
         if (_knockVelocity != Vector3.Zero)
         {
