@@ -88,6 +88,19 @@ public class MovingPartsTests
     }
 
     [Fact]
+    public void A_conveyor_carries_a_character_standing_on_it_and_stays_where_it_is()
+    {
+        using var s = Playing();
+        var belt = Part(s, "Parts/Conveyor", new Vector3(0, -0.3f, 0));
+        Stand(s, new Vector3(0, 0, -4));
+        var start = Feet;
+        s.Seconds(2f);
+        Assert.InRange(Feet.Z - start.Z, 5.5f, 6.1f);
+        Assert.Equal(Site.Z, belt.Transform.Position.Z, 3);
+        Assert.True(BXBehaviour.player.movement._motor.GroundingStatus.IsStableOnGround);
+    }
+
+    [Fact]
     public void A_crumbling_tile_shakes_falls_a_second_after_it_is_stood_on_and_comes_back()
     {
         using var s = Playing();

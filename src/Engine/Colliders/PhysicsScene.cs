@@ -88,6 +88,18 @@ public sealed class PhysicsScene
         c.Handle = default;
     }
 
+    /// <summary>
+    /// For the fixed step now running, the surface of <paramref name="collider"/> carries what stands on it at
+    /// <paramref name="velocity"/> (world units per second) while the collider itself stays put: a conveyor belt.
+    /// </summary>
+    public void SetSurfaceVelocity(Collider collider, Vector3 velocity)
+    {
+        var time = _host.Time;
+        if (!time.InFixedStep || !collider.IsRegistered) return;
+        var at = collider.Transform.Position;
+        World.SetMotion(collider.Handle, new RigidMotion(at, Quaternion.Identity, at + velocity * time.FixedDeltaTime, Quaternion.Identity));
+    }
+
     internal void AddBody(KinematicBody body)
     {
         if (!_bodies.Contains(body)) _bodies.Add(body);
