@@ -254,8 +254,9 @@ public class CourseContentTests
             {
                 spots++;
                 var spot = at ?? throw new Xunit.Sdk.XunitException("a bumper step before any run");
-                // A bumper drops one unit under the feet; the pad lies where it would.
-                Assert.True(pads.Exists(p => Vector3.Distance(p, spot - Vector3.UnitY) < 0.5f), $"no launch pad at the bumper spot {spot}");
+                // The pad sits on the floor at the spot, so it is seen, and its trigger takes in the feet of whoever walks onto it.
+                Assert.True(pads.Exists(p => MathF.Abs(p.X - spot.X) < 0.5f && MathF.Abs(p.Z - spot.Z) < 0.5f && MathF.Abs(p.Y + 0.62f - spot.Y) < 0.05f),
+                    $"no launch pad on the floor at the bumper spot {spot}");
             }
             if (step.to is { } to) at = to;
         }
