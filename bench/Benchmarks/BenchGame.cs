@@ -33,6 +33,16 @@ internal static class BenchGame
         return host;
     }
 
+    /// <summary>A host on <paramref name="folder"/> past its first frames, playing with the character running for four seconds already.</summary>
+    public static GameHost BootRunning(string folder)
+    {
+        var host = Boot(folder);
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        StartRunning(host);
+        for (int i = 0; i < 240; i++) RunningFrame(host);
+        return host;
+    }
+
     /// <summary>Presses Play as a player would (the run timer starts) and holds W, so the character runs.</summary>
     public static void StartRunning(GameHost host)
     {

@@ -17,10 +17,7 @@ public class PlayingFrame
     public void Setup()
     {
         _folder = BenchGame.NewFolder(Bumpers);
-        _host = BenchGame.Boot(_folder);
-        for (int i = 0; i < 30; i++) _host.RunFrame();
-        BenchGame.StartRunning(_host);
-        for (int i = 0; i < 240; i++) BenchGame.RunningFrame(_host);
+        _host = BenchGame.BootRunning(_folder);
     }
 
     [Benchmark]
