@@ -114,9 +114,10 @@ public class CrashSafetyTests
                 string Errors() { lock (stderr) return stderr.ToString(); }
                 var waited = Stopwatch.StartNew();
                 while (!File.Exists(dump) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+                if (File.Exists(dump)) Thread.Sleep(random.Next(500, 2900));
+                // Killed in any case: the script would have it play on for minutes.
+                if (!game.HasExited) game.Kill();
                 Assert.True(File.Exists(dump), $"round {round}: the bumper was not dropped:\n{Errors()}");
-                Thread.Sleep(random.Next(500, 2900));
-                game.Kill();
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"round {round}: the game did not end");
                 game.WaitForExit();
                 Assert.DoesNotContain("[Error]", Errors());

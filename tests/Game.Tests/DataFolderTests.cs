@@ -88,11 +88,12 @@ public class DataFolderTests
     public void A_second_copy_on_the_same_folder_says_so_in_one_line_and_writes_nothing()
     {
         var temp = Temp();
+        Process? first = null;
         var data = Path.Combine(temp, "data");
         try
         {
             var waiting = GameExecutable.Script(temp, """{"frames":5}""", """{"dump":"%DUMP%"}""".Replace("%DUMP%", Path.Combine(temp, "first.json").Replace("\\", "/")), """{"frames":50000000}""");
-            using var first = GameExecutable.Start(["--headless", "--data-dir", data, "--script", waiting]);
+            first = GameExecutable.Start(["--headless", "--data-dir", data, "--script", waiting]);
             first.ErrorDataReceived += (_, _) => { };
             first.OutputDataReceived += (_, _) => { };
             first.BeginErrorReadLine();
@@ -109,10 +110,18 @@ public class DataFolderTests
             AssertOneLine(code, errors, data, "already running");
             Assert.Equal(before, Snapshot(data));
             Assert.False(first.HasExited);
-            first.Kill();
-            first.WaitForExit();
         }
-        finally { Directory.Delete(temp, recursive: true); }
+        finally
+        {
+            // The first copy plays until killed, also when an assertion fails on the way.
+            if (first is not null)
+            {
+                if (!first.HasExited) first.Kill();
+                first.WaitForExit();
+                first.Dispose();
+            }
+            Directory.Delete(temp, recursive: true);
+        }
     }
 
     [Fact]
