@@ -135,26 +135,33 @@ public sealed partial class InputState
         // This frame's pointers start as last frame's; queued changes then apply in order.
         int count = _pointerCount;
         Array.Copy(_pointers, _scratch, count);
-        while (_queueCount > 0)
+        // Changes apply in order; a key or pointer that already changed this frame keeps its later changes for the
+        // next frames, without holding back the others.
+        int kept = 0;
+        for (int i = 0; i < _queueCount; i++)
         {
-            var c = _queue[_queueHead];
-            if (c.PointerId < 0)
-            {
-                if (_keyTouched[(int)c.Key]) break;
-                _keyTouched[(int)c.Key] = true;
-                _down[(int)c.Key] = c.Down;
-            }
-            else
-            {
-                if (_pointerTouched.AsSpan(0, _touchedCount).Contains(c.PointerId)) break;
-                if (_touchedCount < MaxPointers) _pointerTouched[_touchedCount++] = c.PointerId;
-                int at = IndexOf(_scratch.AsSpan(0, count), c.PointerId);
-                if (at < 0 && count < MaxPointers) at = count++;
-                if (at >= 0) _scratch[at] = new Pointer { Id = c.PointerId, Position = c.Position, Down = c.Down };
-            }
-            Dequeue();
+            var c = _queue[(_queueHead + i) % QueueCapacity];
+            if (!Apply(c, ref count)) _queue[(_queueHead + kept++) % QueueCapacity] = c;
         }
+        _queueCount = kept;
         ComposePointers(count);
+    }
+
+    private bool Apply(in QueuedChange c, ref int count)
+    {
+        if (c.PointerId < 0)
+        {
+            if (_keyTouched[(int)c.Key]) return false;
+            _keyTouched[(int)c.Key] = true;
+            _down[(int)c.Key] = c.Down;
+            return true;
+        }
+        if (_pointerTouched.AsSpan(0, _touchedCount).Contains(c.PointerId)) return false;
+        if (_touchedCount < MaxPointers) _pointerTouched[_touchedCount++] = c.PointerId;
+        int at = IndexOf(_scratch.AsSpan(0, count), c.PointerId);
+        if (at < 0 && count < MaxPointers) at = count++;
+        if (at >= 0) _scratch[at] = new Pointer { Id = c.PointerId, Position = c.Position, Down = c.Down };
+        return true;
     }
 
     // A pointer with changes still queued shows the state its changes so far gave it (or, when none has been

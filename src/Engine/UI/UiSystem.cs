@@ -134,7 +134,7 @@ public sealed partial class UiSystem
         return rect.X <= 0.5f && rect.Y <= 0.5f && rect.XMax >= size.X - 0.5f && rect.YMax >= size.Y - 0.5f;
     }
 
-    /// <summary>Enter presses the topmost uncovered submit button; Escape, the gamepad's B or Start the topmost uncovered cancel button. Answers whether a button took the key.</summary>
+    /// <summary>Enter presses the topmost uncovered submit button; Escape, the gamepad's B or Start the topmost uncovered cancel button.</summary>
     internal void ProcessKeys()
     {
         var input = _host.Input;
@@ -148,11 +148,10 @@ public sealed partial class UiSystem
         for (int i = _keyButtons.Count - 1; i >= _keyButtonsCovered; i--)
         {
             var b = _keyButtons[i];
-            if ((submit ? b.submit : b.cancel) && !b.IsDestroyed && b.IsInteractable())
-            {
-                b.Click();
-                return;
-            }
+            if (!(submit ? b.submit : b.cancel) || b.IsDestroyed) continue;
+            // The topmost one answers, or nothing does: a close button still counting down does not pass the key on.
+            if (b.IsInteractable()) b.Click();
+            return;
         }
     }
 
