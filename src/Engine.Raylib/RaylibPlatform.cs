@@ -38,16 +38,16 @@ public sealed class RaylibPlatform : IPlatform
     private bool _disposed;
 
     /// <summary>
-    /// Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on. With
-    /// <paramref name="stateFile"/> the window comes back where it was kept (unless <paramref name="sizeGiven"/>, when
-    /// only its place does) and is kept there at the end; without one kept, a window of no given size fits the screen's
-    /// work area.
+    /// Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on. Unless
+    /// <paramref name="sizeGiven"/>, the window comes back as <paramref name="stateFile"/> kept it and is kept there at
+    /// the end; with nothing kept it gets the portrait shape, as large as the screen's work area allows.
     /// </summary>
     public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps, string? stateFile = null, bool sizeGiven = true)
     {
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
-        _stateFile = stateFile;
-        var place = Placement(stateFile is null ? null : WindowState.Load(stateFile), WorkArea.Read(), width, height, sizeGiven);
+        // A size asked for on the command line (a test, a bench) is used as it is and not kept.
+        _stateFile = sizeGiven ? null : stateFile;
+        var place = sizeGiven ? null : Placement(stateFile is null ? null : WindowState.Load(stateFile), WorkArea.Read(), width, height);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps the loop going while minimised: raylib would otherwise block waiting for window events,
         // deaf to the window manager's close and to signals.
@@ -69,12 +69,11 @@ public sealed class RaylibPlatform : IPlatform
         _ui = new UiRenderer(_fonts, _textures);
     }
 
-    // A given size wins over the kept one; the kept place and full screen still come back.
-    private static WindowState? Placement(WindowState? kept, PixelRect? area, int width, int height, bool sizeGiven)
+    // The kept window, inside the work area as it is now; else the first window fitted to it.
+    private static WindowState? Placement(WindowState? kept, PixelRect? area, int width, int height)
     {
-        if (kept is not null && sizeGiven) kept = kept with { Width = width, Height = height, Fullscreen = false };
         if (kept is not null) return area is PixelRect a ? kept.FitInto(a) : kept;
-        return !sizeGiven && area is PixelRect fit ? WindowState.First(fit, width, height) : null;
+        return area is PixelRect fit ? WindowState.First(fit, width, height) : null;
     }
 
     /// <summary>Why no window can be opened here (no display, no OpenGL), or null when one can; check it before constructing.</summary>
@@ -109,11 +108,11 @@ public sealed class RaylibPlatform : IPlatform
         else Rl.PollInputEvents();
         _frameOpen = false;
 
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-        TrackWindow();
         if (ScriptedInput) input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         else _input.Read(input);
-        if (Rl.WindowShouldClose() || _quitRequested) events.QuitRequested = true;
+        if (ScriptedInput ? Rl.IsKeyPressed(KeyboardKey.F11) : _input.FullScreenPressed) Rl.ToggleBorderlessWindowed();
+        TrackWindow();
+        if (Rl.WindowShouldClose() || _quitRequested || X11Events.WindowGone) events.QuitRequested = true;
         _focus.Update(!Rl.IsWindowFocused() || Rl.IsWindowMinimized(), ref events);
         return Rl.GetFrameTime();
     }
@@ -124,7 +123,9 @@ public sealed class RaylibPlatform : IPlatform
         _fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (_fullscreen || Rl.IsWindowMinimized()) return;
         var at = Rl.GetWindowPosition();
-        _windowed = new WindowState((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), false);
+        int x = (int)at.X, y = (int)at.Y, w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        // Made only when the window moved or was resized, so a steady frame allocates nothing.
+        if (_windowed is not { } k || k.X != x || k.Y != y || k.Width != w || k.Height != h) _windowed = new WindowState(x, y, w, h, false);
     }
 
     private void KeepWindowState()

@@ -17,19 +17,24 @@ internal sealed class WindowInput
     /// <summary>True when the window's X connection is tapped for mouse buttons between frames.</summary>
     public bool TapsClicks { get; set; }
 
+    /// <summary>True when F11 was pressed since the last read, however briefly.</summary>
+    public bool FullScreenPressed { get; private set; }
+
     public void Read(InputState input)
     {
+        FullScreenPressed = false;
         ReadKeys(input);
         ReadPointers(input);
         ReadGamepad(input);
         input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
-    private static void ReadKeys(InputState input)
+    private void ReadKeys(InputState input)
     {
         // A key pressed and released since the last frame is down in raylib's queue of presses but no longer held.
         for (var pressed = (KeyboardKey)Rl.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Rl.GetKeyPressed())
         {
+            if (pressed == KeyboardKey.F11) FullScreenPressed = true;
             var key = KeyMap.FromRaylib(pressed);
             if (key == Key.None || Rl.IsKeyDown(pressed)) continue;
             input.SetKey(key, true);

@@ -7,7 +7,7 @@ namespace BumperClimb.Engine.Raylib;
 /// Taps the X11 connection of the window: mouse button presses and releases are recorded as they are read off the
 /// wire, so a click whose press and release fall between two frames is not lost (raylib keeps only whether a button
 /// is down when the frame polls). It also turns a lost display (the X server gone, the window killed) into a call
-/// back instead of Xlib's exit, so the game can save first.
+/// back instead of Xlib's exit, and a window destroyed under the game into a quit request, so the game can save first.
 /// </summary>
 internal static unsafe partial class X11Events
 {
@@ -32,6 +32,13 @@ internal static unsafe partial class X11Events
     [LibraryImport("libX11.so.6")]
     private static partial nint XSetIOErrorHandler(nint handler);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XSetErrorHandler(nint handler);
+
+    private const byte BadWindow = 3;
+    private const byte BadDrawable = 9;
+    private static int _windowGone;
+
     /// <summary>Hooks the current GL context's X connection; false where there is none (not X11).</summary>
     public static bool Install(Action displayLost)
     {
@@ -45,6 +52,7 @@ internal static unsafe partial class X11Events
             _pressProc = XESetWireToEvent(display, ButtonPress, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnPress);
             _releaseProc = XESetWireToEvent(display, ButtonRelease, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnRelease);
             XSetIOErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, int>)&OnIoError);
+            XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnError);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -56,6 +64,9 @@ internal static unsafe partial class X11Events
 
     /// <summary>True once the display has gone away; nothing may call into X after that.</summary>
     public static bool DisplayLost => Volatile.Read(ref _lost) != 0;
+
+    /// <summary>True once the window has been destroyed under the game (by another client); the game should quit.</summary>
+    public static bool WindowGone => Volatile.Read(ref _windowGone) != 0;
 
     /// <summary>Hands over the button changes read since the last call, oldest first.</summary>
     public static ReadOnlySpan<ButtonChange> Drain()
@@ -96,6 +107,16 @@ internal static unsafe partial class X11Events
         }
         _changes[_count++] = change;
         return ok;
+    }
+
+    // Xlib's own handler ends the process at any protocol error. A window destroyed by another client shows up as
+    // errors about it on every later drawing call: that asks for the quit sequence instead; others are only ignored.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnError(nint display, nint error)
+    {
+        byte code = *((byte*)error + 32);
+        if (code is BadWindow or BadDrawable) Volatile.Write(ref _windowGone, 1);
+        return 0;
     }
 
     // Xlib ends the process when this returns; the game saves before that.
