@@ -21,6 +21,8 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Frame rate the window is paced to when none is asked for.</summary>
     public const int DefaultFps = 60;
 
+    private const int MinimisedFps = 10;
+
     private readonly WindowInput _input = new();
     private readonly RaylibAudioDevice _audio = new();
     private readonly FontSet _fonts = new();
@@ -28,6 +30,8 @@ public sealed class RaylibPlatform : IPlatform
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly string? _stateFile;
+    private readonly int _fps;
+    private bool _minimised;
     private FocusTracker _focus;
     private WindowState? _windowed;
     private bool _fullscreen;
@@ -63,7 +67,8 @@ public sealed class RaylibPlatform : IPlatform
         }
         Rl.SetWindowMinSize(180, 320);
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(Math.Max(1, fps));
+        _fps = Math.Max(1, fps);
+        Rl.SetTargetFPS(_fps);
         _input.TapsClicks = X11Events.Install(OnDisplayLost);
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_fonts, _textures);
@@ -113,7 +118,11 @@ public sealed class RaylibPlatform : IPlatform
         if (ScriptedInput ? Rl.IsKeyPressed(KeyboardKey.F11) : _input.FullScreenPressed) Rl.ToggleBorderlessWindowed();
         TrackWindow();
         if (Rl.WindowShouldClose() || _quitRequested || X11Events.WindowGone) events.QuitRequested = true;
-        _focus.Update(!Rl.IsWindowFocused() || Rl.IsWindowMinimized(), ref events);
+        bool minimised = Rl.IsWindowMinimized();
+        _focus.Update(!Rl.IsWindowFocused() || minimised, ref events);
+        // A minimised game keeps answering (closing, signals) at a few frames a second instead of drawing unseen frames.
+        if (minimised != _minimised) Rl.SetTargetFPS(minimised ? MinimisedFps : _fps);
+        _minimised = minimised;
         return Rl.GetFrameTime();
     }
 
