@@ -26,10 +26,11 @@ public sealed class MenuPause : BXBehaviour
         bHome.onClick.AddListener(Home);
     }
 
-    /// <summary>Holds the run and shows the panel; only during a run.</summary>
+    /// <summary>Holds the run and shows the panel; only during a run, and not while an ad covers it.</summary>
     public void Open()
     {
-        if (_open || GAME?.state != States.Playing) return;
+        // An ad on screen holds time itself and gives it back when it closes; a pause under it would be undone.
+        if (_open || GAME?.state != States.Playing || bxManager.adsManager?.IsInterstitialOrRewardedVisible() == true) return;
         _open = true;
         _heldTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
@@ -45,12 +46,8 @@ public sealed class MenuPause : BXBehaviour
         GameObject.SetActive(false);
     }
 
-    // Time runs again before the gate, so an interstitial holds and gives back running time, not the pause's.
-    private void Home()
-    {
-        Resume();
-        InterstitialGate.Pass(MenuGame.Back);
-    }
+    // The gate lets the pause go before any ad.
+    private static void Home() => InterstitialGate.Pass(MenuGame.Back);
 
     protected override void OnDisable()
     {
