@@ -147,11 +147,11 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    // The X server went away or the window was killed: nothing can be drawn any more, but the quit sequence still
+    // The X server went away or the window was killed (its connection cut): nothing can be drawn any more, but the quit sequence still
     // saves the game before the process ends.
     private void OnDisplayLost()
     {
-        _log?.Error("The display went away (the X server stopped or the window was destroyed); saving and quitting.");
+        _log?.Error("The display went away (the X server stopped or the window was killed); saving and quitting.");
         KeepWindowState();
         if (_host is { } host)
         {

@@ -42,13 +42,16 @@ internal static unsafe partial class X11Events
     /// <summary>Hooks the current GL context's X connection; false where there is none (not X11).</summary>
     public static bool Install(Action displayLost)
     {
-        if (!OperatingSystem.IsLinux() || _display != 0) return _display != 0;
+        if (!OperatingSystem.IsLinux()) return false;
         nint display = CurrentDisplay();
         if (display == 0) return false;
+        // A later window in the same process (tests open several) has a connection of its own.
+        _displayLost = displayLost;
+        if (display == _display) return true;
         try
         {
             _display = display;
-            _displayLost = displayLost;
+            _count = 0;
             _pressProc = XESetWireToEvent(display, ButtonPress, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnPress);
             _releaseProc = XESetWireToEvent(display, ButtonRelease, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnRelease);
             XSetIOErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, int>)&OnIoError);
