@@ -91,6 +91,26 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void Esc_backs_out_of_a_consent_step_and_Enter_presses_the_step_s_button_not_the_screen_s_behind()
+    {
+        using var s = new GameSession();
+        s.Frames(2);
+        var consent = BraxCorp.GameUtils.BXManager.instance!.gdprManager!;
+        consent.Show(null);
+        s.Frames(1);
+        Tap(s, Key.Escape);
+        Assert.True(consent.step2!.ActiveInHierarchy && !consent.step1!.ActiveInHierarchy);
+        ScreenPointer.Tap(s, consent.bS2Next!.GameObject);
+        Assert.True(consent.step3!.ActiveInHierarchy);
+        Tap(s, Key.Escape);
+        Assert.True(consent.step2.ActiveInHierarchy && !consent.step3.ActiveInHierarchy);
+        // Enter is the step's Accept; PLAY behind the consent screen does not hear it.
+        Tap(s, Key.Enter);
+        Assert.False(consent.canvas!.ActiveSelf);
+        Assert.Equal(States.Home, G.state);
+    }
+
+    [Fact]
     public void For_players_B_is_the_bumper_button_with_its_cooldown()
     {
         using var s = Playing();
