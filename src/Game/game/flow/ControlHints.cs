@@ -18,6 +18,9 @@ public sealed class ControlHints : BXBehaviour
     public CanvasGroup? jumpHint;
     public CanvasGroup? bumperHint;
 
+    /// <summary>Canvas units from one hint's row to the next; the shown hints close up as others go.</summary>
+    public float rowSpacing = 130f;
+
     private float _moved;
 
     /// <summary>The stored names of the four hints, for the values store.</summary>
@@ -31,6 +34,18 @@ public sealed class ControlHints : BXBehaviour
         // Players without the bumper button are not told about it.
         if (game.menuGame.bBumper is { } b && !b.GameObject.ActiveSelf) bumperHint?.GameObject.SetActive(false);
         else Hide(bumperHint, BUMPER);
+        Restack();
+    }
+
+    private void Restack()
+    {
+        float y = 0f;
+        foreach (var hint in (ReadOnlySpan<CanvasGroup?>)[moveHint, turnHint, jumpHint, bumperHint])
+        {
+            if (hint is null || !hint.GameObject.ActiveSelf || hint.GetComponent<UiRect>() is not { } rect) continue;
+            rect.anchoredPosition = rect.anchoredPosition with { Y = y };
+            y += rowSpacing;
+        }
     }
 
     protected override void Update()
@@ -60,5 +75,9 @@ public sealed class ControlHints : BXBehaviour
     private void FadeOut(CanvasGroup hint) =>
         Host.Tweens.To(hint, static g => g.alpha, static (g, v) => g.alpha = v, 0f, FadeSeconds)
             .SetEase(Ease.Linear)
-            .OnComplete(() => hint.GameObject.SetActive(false));
+            .OnComplete(() =>
+            {
+                hint.GameObject.SetActive(false);
+                Restack();
+            });
 }
