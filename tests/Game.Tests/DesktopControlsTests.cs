@@ -111,6 +111,24 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void Esc_closes_the_rate_dialog_and_Enter_waits_for_a_star_before_it_rates()
+    {
+        using var s = new GameSession();
+        s.Frames(2);
+        var rate = BraxCorp.GameUtils.BaseManager.bxManager!.rateManager!;
+        rate.Show(false);
+        s.Frames(2);
+        Assert.True(rate.IsShow());
+        // Rate stays greyed out until a star is chosen, and as the topmost main button it keeps Enter from PLAY.
+        Tap(s, Key.Enter);
+        Assert.True(rate.IsShow());
+        Assert.Equal(States.Home, G.state);
+        Tap(s, Key.Escape);
+        Assert.False(rate.IsShow());
+        Assert.Null(s.Host.Find("RateBox"));
+    }
+
+    [Fact]
     public void For_players_B_is_the_bumper_button_with_its_cooldown()
     {
         using var s = Playing();
