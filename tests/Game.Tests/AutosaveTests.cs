@@ -23,7 +23,7 @@ public class AutosaveTests
         int launches;
         try
         {
-            using (var s = new GameSession(folder))
+            using (var s = new GameSession(folder, dev: true))
             {
                 Play(s);
                 s.Press(Key.B);
@@ -46,7 +46,7 @@ public class AutosaveTests
                 s.Kill();
             }
 
-            using (var again = new GameSession(folder))
+            using (var again = new GameSession(folder, dev: true))
             {
                 again.Frames(2);
                 Assert.Equal(2, BumperManager.Instance!.containerBumper.ChildCount);
@@ -65,7 +65,7 @@ public class AutosaveTests
     [Fact]
     public void Nothing_is_written_while_nothing_changes()
     {
-        using var s = new GameSession();
+        using var s = new GameSession(dev: true);
         Play(s);
         s.Host.Input.SetKey(Key.W, true);
         s.Seconds(0.5f);
@@ -87,7 +87,7 @@ public class AutosaveTests
     [Fact]
     public void F1_saves_before_it_reloads_the_scene()
     {
-        using var s = new GameSession();
+        using var s = new GameSession(dev: true);
         Play(s);
         s.Host.Input.SetKey(Key.W, true);
         s.Seconds(0.5f);
