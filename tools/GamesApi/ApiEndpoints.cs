@@ -95,6 +95,12 @@ internal sealed class ApiEndpoints
             await RefuseSessionAsync(context, "the body is not well-formed JSON: " + e.Message);
             return;
         }
+        catch (InvalidOperationException)
+        {
+            // Looking for repeated field names reads each name, which a lone surrogate makes throw.
+            await RefuseSessionAsync(context, "a field name is not valid Unicode text");
+            return;
+        }
 
         using (document)
         {

@@ -123,29 +123,45 @@ internal static class SessionPage
 
     private static void AppendRow(StringBuilder html, StoredSession session)
     {
-        var row = new StringBuilder();
+        html.Append(CultureInfo.InvariantCulture, $"<tr><td>{session.Id}</td><td>{Encode(session.ReceivedAt)}</td>");
+        var cells = new StringBuilder();
         try
         {
-            AppendCells(row, session);
+            // Rows were checked on the way in; an older version's checks, or an edit by hand, may have let
+            // something else in, and that row still gets its line.
+            using var document = JsonDocument.Parse(session.Document);
+            try
+            {
+                AppendCells(cells, document.RootElement);
+            }
+            catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException)
+            {
+                throw new FormatException(Problem(document.RootElement) ?? e.Message, e);
+            }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
-            // A row the checks of today would refuse (kept from before, or edited by hand) still gets its line.
-            row.Clear().Append("<td colspan=\"6\" class=\"bad\">unreadable document: ").Append(Encode(Clip(e.Message))).Append("</td>");
+            cells.Clear().Append("<td colspan=\"6\" class=\"bad\">unreadable document: ").Append(Shown(e.Message)).Append("</td>");
         }
 
-        html.Append(CultureInfo.InvariantCulture, $"<tr><td>{session.Id}</td><td>{Encode(session.ReceivedAt)}</td>").Append(row).Append("</tr>\n");
+        html.Append(cells).Append("</tr>\n");
     }
 
-    private static void AppendCells(StringBuilder html, StoredSession session)
+    // What the field checks say about a document that could not be shown, if they can read it at all.
+    private static string? Problem(JsonElement root)
     {
-        using var document = JsonDocument.Parse(session.Document, SessionDocument.ParseOptions);
-        var root = document.RootElement;
-        if (SessionDocument.Validate(root) is { } problem)
+        try
         {
-            throw new FormatException(problem);
+            return SessionDocument.Validate(root);
         }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
+    private static void AppendCells(StringBuilder html, JsonElement root)
+    {
         var data = root.GetProperty("session");
         var gameKey = Text(root, "game_key");
         var deviceKey = Text(root, "device_key");
