@@ -33,7 +33,7 @@ internal static class SessionPage
         <style>
         body { font-family: system-ui, sans-serif; margin: 1.5rem; color: #222; }
         table { border-collapse: collapse; width: 100%; }
-        th, td { border: 1px solid #ccc; padding: .35rem .5rem; text-align: left; vertical-align: top; overflow-wrap: anywhere; }
+        th, td { border: 1px solid #ccc; padding: .35rem .5rem; text-align: left; vertical-align: top; overflow-wrap: break-word; }
         th { background: #f0f0f0; }
         ol, ul { margin: 0; padding-left: 1.2rem; }
         form, nav { margin: .8rem 0; }
@@ -53,7 +53,7 @@ internal static class SessionPage
     {
         var html = new StringBuilder(Head);
         html.Append(CultureInfo.InvariantCulture,
-            $"<p>{page.Totals.Sessions:N0} sessions stored ({Megabytes(page.Totals.Bytes)}); the newest {page.Retention.MaxSessions:N0} are kept, up to {page.Retention.MaxMegabytes:N0} MB. The same as JSON at <a href=\"/sessions\">/sessions</a>.</p>\n");
+            $"<p>{page.Totals.Sessions:N0} sessions stored ({Size(page.Totals.Bytes)}); the newest {page.Retention.MaxSessions:N0} are kept, up to {page.Retention.MaxMegabytes:N0} MB. The same as JSON at <a href=\"/sessions\">/sessions</a>.</p>\n");
         AppendFilters(html, page.Query);
         if (page.Sessions.Count == 0)
         {
@@ -290,8 +290,9 @@ internal static class SessionPage
     private static string Seconds(JsonElement milliseconds) =>
         (milliseconds.GetInt32() / 1000.0).ToString("0.0' s'", CultureInfo.InvariantCulture);
 
-    private static string Megabytes(long bytes) =>
-        (bytes / (1024.0 * 1024.0)).ToString("0.0' MB'", CultureInfo.InvariantCulture);
+    private static string Size(long bytes) => bytes < 1024 * 1024
+        ? (bytes / 1024.0).ToString("0.0' KB'", CultureInfo.InvariantCulture)
+        : (bytes / (1024.0 * 1024.0)).ToString("0.0' MB'", CultureInfo.InvariantCulture);
 
     private static string Shown(string text) => Encode(Clip(text));
 
