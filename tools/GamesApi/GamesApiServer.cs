@@ -36,8 +36,11 @@ public sealed class GamesApiServer : IAsyncDisposable
     /// <summary>Where the sessions go, for the start-up line.</summary>
     internal string StoreDescription => _store.Description;
 
-    /// <summary>Starts a server on 127.0.0.1 over a store it opens and then owns; port 0 picks a free port.</summary>
-    internal static async Task<GamesApiServer> StartAsync(Func<Task<ISessionStore>> openStore, int port)
+    /// <summary>
+    /// Starts a server on 127.0.0.1 over a store it opens and then owns; port 0 picks a free port. A line is
+    /// logged per upload at <see cref="LogLevel.Information"/>; a load test raises the level.
+    /// </summary>
+    internal static async Task<GamesApiServer> StartAsync(Func<Task<ISessionStore>> openStore, int port, LogLevel logLevel = LogLevel.Information)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
@@ -45,7 +48,7 @@ public sealed class GamesApiServer : IAsyncDisposable
         var store = await openStore();
         try
         {
-            var app = Build(store, port);
+            var app = Build(store, port, logLevel);
             try
             {
                 await app.StartAsync();
@@ -75,7 +78,7 @@ public sealed class GamesApiServer : IAsyncDisposable
 
     // The empty builder reads no settings files or environment, so a stray appsettings.json or
     // ASPNETCORE_URLS in a game test's folder cannot move the server off loopback.
-    private static WebApplication Build(ISessionStore store, int port)
+    private static WebApplication Build(ISessionStore store, int port, LogLevel logLevel)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
@@ -86,6 +89,7 @@ public sealed class GamesApiServer : IAsyncDisposable
             console.TimestampFormat = "HH:mm:ss ";
         });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.SetMinimumLevel(logLevel);
 
         var app = builder.Build();
         new ApiEndpoints(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GamesApi")).Map(app);
