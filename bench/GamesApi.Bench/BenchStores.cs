@@ -11,8 +11,35 @@ internal sealed class BenchStores(string? postgresServer)
 
     public IEnumerable<string> Engines => postgresServer is null ? ["SQLite"] : ["SQLite", "PostgreSQL"];
 
-    /// <summary>Where a fresh store of the engine lives: a folder or a database, and how to remove it.</summary>
-    public async Task<(string Location, Func<Task> Remove)> CreateAsync(string engine)
+    /// <summary>The load average, printed beside each figure: the machine is shared.</summary>
+    public static string Load => File.ReadAllText("/proc/loadavg").Trim();
+
+    /// <summary>Runs one measurement per engine and setting, each on a fresh store (given by its location) removed afterwards.</summary>
+    public async Task ForEachAsync<T>(IEnumerable<T> settings, Func<string, string, T, Task> measure)
+    {
+        foreach (var engine in Engines)
+        {
+            foreach (var setting in settings)
+            {
+                var (location, remove) = await CreateAsync(engine);
+                try
+                {
+                    await measure(engine, location, setting);
+                }
+                finally
+                {
+                    await remove();
+                }
+            }
+        }
+    }
+
+    /// <summary>A server on a free port over the store at location, logging only problems.</summary>
+    public static Task<GamesApiServer> StartServerAsync(string engine, string location) =>
+        GamesApiServer.StartAsync(() => OpenAsync(engine, location), 0, Microsoft.Extensions.Logging.LogLevel.Warning);
+
+    // Where a fresh store of the engine lives: a folder or a database, and how to remove it.
+    private async Task<(string Location, Func<Task> Remove)> CreateAsync(string engine)
     {
         if (engine == "SQLite")
         {

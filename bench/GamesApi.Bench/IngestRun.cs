@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using System.Diagnostics;
 using System.Net.Http.Headers;
 
@@ -13,23 +12,12 @@ internal static class IngestRun
         Console.WriteLine();
         Console.WriteLine("| Engine | Clients | Sessions/s | p50 ms | p99 ms | load |");
         Console.WriteLine("|---|---:|---:|---:|---:|---|");
-        foreach (var engine in stores.Engines)
+        await stores.ForEachAsync(clientCounts, async (engine, location, clients) =>
         {
-            foreach (var clients in clientCounts)
-            {
-                var (location, remove) = await stores.CreateAsync(engine);
-                try
-                {
-                    await using var server = await GamesApiServer.StartAsync(() => BenchStores.OpenAsync(engine, location), 0, LogLevel.Warning);
-                    var (rate, p50, p99) = await MeasureAsync(server, clients, duration);
-                    Console.WriteLine($"| {engine} | {clients} | {rate:N0} | {p50:0.00} | {p99:0.00} | {File.ReadAllText("/proc/loadavg").Trim()} |");
-                }
-                finally
-                {
-                    await remove();
-                }
-            }
-        }
+            await using var server = await BenchStores.StartServerAsync(engine, location);
+            var (rate, p50, p99) = await MeasureAsync(server, clients, duration);
+            Console.WriteLine($"| {engine} | {clients} | {rate:N0} | {p50:0.00} | {p99:0.00} | {BenchStores.Load} |");
+        });
     }
 
     private static async Task<(double Rate, double P50, double P99)> MeasureAsync(GamesApiServer server, int clients, TimeSpan duration)

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using System.Diagnostics;
 
 namespace BumperClimb.GamesApi.Bench;
@@ -14,37 +13,26 @@ internal static class PageLatencyRun
         Console.WriteLine();
         Console.WriteLine("| Engine | Stored | Fill | Page | Median ms | p95 ms | Size | load |");
         Console.WriteLine("|---|---:|---:|---|---:|---:|---:|---|");
-        foreach (var engine in stores.Engines)
+        await stores.ForEachAsync(sessionCounts, async (engine, location, count) =>
         {
-            foreach (var count in sessionCounts)
+            var fill = Stopwatch.StartNew();
+            await BulkFill.FillAsync(engine, location, count);
+            fill.Stop();
+            await using var server = await BenchStores.StartServerAsync(engine, location);
+            using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{server.Port}/") };
+            var pages = new (string Name, string Address)[]
             {
-                var (location, remove) = await stores.CreateAsync(engine);
-                try
-                {
-                    var fill = Stopwatch.StartNew();
-                    await BulkFill.FillAsync(engine, location, count);
-                    fill.Stop();
-                    await using var server = await GamesApiServer.StartAsync(() => BenchStores.OpenAsync(engine, location), 0, LogLevel.Warning);
-                    using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{server.Port}/") };
-                    var pages = new (string Name, string Address)[]
-                    {
-                        ("newest", ""),
-                        ("half way back", $"?before={count / 2}"),
-                        ("one game (5 %)", "?game=" + SampleSessions.Games[2]),
-                        ("one device (10)", "?device=" + SampleSessions.DeviceOf(count / 3)),
-                    };
-                    foreach (var (name, address) in pages)
-                    {
-                        var (median, p95, size) = await MeasureAsync(http, address);
-                        Console.WriteLine($"| {engine} | {count:N0} | {fill.Elapsed.TotalSeconds:0} s | {name} | {median:0.0} | {p95:0.0} | {size / 1024.0:0} KB | {File.ReadAllText("/proc/loadavg").Trim()} |");
-                    }
-                }
-                finally
-                {
-                    await remove();
-                }
+                ("newest", ""),
+                ("half way back", $"?before={count / 2}"),
+                ("one game (5 %)", "?game=" + SampleSessions.Games[2]),
+                ("one device (10)", "?device=" + SampleSessions.DeviceOf(count / 3)),
+            };
+            foreach (var (name, address) in pages)
+            {
+                var (median, p95, size) = await MeasureAsync(http, address);
+                Console.WriteLine($"| {engine} | {count:N0} | {fill.Elapsed.TotalSeconds:0} s | {name} | {median:0.0} | {p95:0.0} | {size / 1024.0:0} KB | {BenchStores.Load} |");
             }
-        }
+        });
     }
 
     private static async Task<(double Median, double P95, int Size)> MeasureAsync(HttpClient http, string address)
