@@ -36,33 +36,42 @@ internal abstract class SqlSessionStore : ISessionStore
     /// <summary>How many counter rows the totals are spread over, so that concurrent uploads rarely wait on one row.</summary>
     protected abstract int TotalsShards { get; }
 
-    public async Task<long> AddAsync(SessionUpload upload, CancellationToken cancellationToken)
+    public virtual async Task<long> AddAsync(SessionUpload upload, CancellationToken cancellationToken) =>
+        (await AddManyAsync([upload], cancellationToken))[0];
+
+    /// <summary>Stores several checked sessions in one transaction, in order, drops what the retention no longer allows, and returns their ids.</summary>
+    protected async Task<long[]> AddManyAsync(IReadOnlyList<SessionUpload> uploads, CancellationToken cancellationToken)
     {
-        using var gate = await EnterWriteAsync(cancellationToken);
-        var size = Encoding.UTF8.GetByteCount(upload.Document);
-        long id;
+        var ids = new long[uploads.Count];
+        long bytes = 0;
         await using var connection = await OpenConnectionAsync(cancellationToken);
         await using (var transaction = await connection.BeginTransactionAsync(cancellationToken))
         {
-            await using (var insert = Command(connection, transaction, """
+            await using var insert = Command(connection, transaction, """
                 INSERT INTO sessions (received_at, session_key, game_key, game_version, device_key, size_bytes, document)
                 VALUES (@received_at, @session_key, @game_key, @game_version, @device_key, @size_bytes, @document)
                 RETURNING id
-                """,
-                ("@received_at", ReceivedAtValue(upload.ReceivedAt)),
-                ("@session_key", upload.SessionKey),
-                ("@game_key", upload.GameKey),
-                ("@game_version", upload.GameVersion),
-                ("@device_key", upload.DeviceKey),
-                ("@size_bytes", size)))
+                """);
+            for (var i = 0; i < uploads.Count; i++)
             {
+                var upload = uploads[i];
+                var size = Encoding.UTF8.GetByteCount(upload.Document);
+                bytes += size;
+                insert.Parameters.Clear();
+                AddParameters(insert,
+                    ("@received_at", ReceivedAtValue(upload.ReceivedAt)),
+                    ("@session_key", upload.SessionKey),
+                    ("@game_key", upload.GameKey),
+                    ("@game_version", upload.GameVersion),
+                    ("@device_key", upload.DeviceKey),
+                    ("@size_bytes", size));
                 insert.Parameters.Add(DocumentParameter(insert, upload.Document));
-                id = Convert.ToInt64(await insert.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
+                ids[i] = Convert.ToInt64(await insert.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
             }
 
             await ExecuteAsync(connection, transaction,
-                "UPDATE session_totals SET sessions = sessions + 1, bytes = bytes + @size_bytes WHERE shard = @shard",
-                cancellationToken, ("@size_bytes", size), ("@shard", Random.Shared.Next(TotalsShards)));
+                "UPDATE session_totals SET sessions = sessions + @count, bytes = bytes + @bytes WHERE shard = @shard",
+                cancellationToken, ("@count", uploads.Count), ("@bytes", bytes), ("@shard", Random.Shared.Next(TotalsShards)));
             await transaction.CommitAsync(cancellationToken);
         }
 
@@ -72,7 +81,7 @@ internal abstract class SqlSessionStore : ISessionStore
             await TrimAsync(connection, cancellationToken);
         }
 
-        return id;
+        return ids;
     }
 
     public async IAsyncEnumerable<StoredSession> ListAsync(SessionQuery query, [EnumeratorCancellation] CancellationToken cancellationToken)
@@ -128,9 +137,6 @@ internal abstract class SqlSessionStore : ISessionStore
 
     /// <summary>Takes a lock held until the transaction ends; with wait false, returns false at once when another holds it.</summary>
     protected abstract Task<bool> LockAsync(DbConnection connection, DbTransaction transaction, StoreLock which, bool wait, CancellationToken cancellationToken);
-
-    /// <summary>Lets an engine queue its writers in the process rather than on a file lock; none by default.</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>Brings the schema up to date (refusing one newer than this code knows), then applies the retention.</summary>
     protected async Task InitializeAsync(CancellationToken cancellationToken)
@@ -257,6 +263,12 @@ internal abstract class SqlSessionStore : ISessionStore
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
+        AddParameters(command, parameters);
+        return command;
+    }
+
+    private static void AddParameters(DbCommand command, params (string Name, object? Value)[] parameters)
+    {
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -264,7 +276,5 @@ internal abstract class SqlSessionStore : ISessionStore
             parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }
-
-        return command;
     }
 }

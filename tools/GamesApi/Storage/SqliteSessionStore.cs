@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace BumperClimb.GamesApi.Storage;
@@ -33,10 +34,18 @@ internal sealed class SqliteSessionStore : SqlSessionStore
         """,
     ];
 
+    // Uploads that arrive while a write is under way are stored together in the next one.
+    private const int MaxBatch = 256;
+
     private readonly string _connectionString;
 
-    // One writer at a time queues here rather than on SQLite's file lock, whose busy wait sleeps far longer than a write takes.
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    // SQLite takes one writer at a time, and a commit waits for the disk. Uploads therefore queue here and one
+    // writer stores whatever has gathered in one transaction (group commit), rather than each upload waiting on
+    // the file lock, whose busy wait sleeps far longer than a write takes.
+    private readonly Channel<(SessionUpload Upload, TaskCompletionSource<long> Stored)> _queue =
+        Channel.CreateUnbounded<(SessionUpload, TaskCompletionSource<long>)>(new UnboundedChannelOptions { SingleReader = true });
+
+    private Task _writer = Task.CompletedTask;
 
     private SqliteSessionStore(string path, RetentionPolicy retention)
         : base(retention)
@@ -72,6 +81,7 @@ internal sealed class SqliteSessionStore : SqlSessionStore
             }
 
             await store.InitializeAsync(cancellationToken);
+            store._writer = Task.Run(store.WriteQueuedAsync, CancellationToken.None);
             return store;
         }
         catch
@@ -81,13 +91,25 @@ internal sealed class SqliteSessionStore : SqlSessionStore
         }
     }
 
-    /// <summary>Closes the pooled connections so the data folder is free once the server has stopped.</summary>
-    public override ValueTask DisposeAsync()
+    public override Task<long> AddAsync(SessionUpload upload, CancellationToken cancellationToken)
     {
+        var stored = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_queue.Writer.TryWrite((upload, stored)))
+        {
+            throw new ObjectDisposedException(nameof(SqliteSessionStore));
+        }
+
+        // A caller that gives up does not take its upload back: it is stored all the same.
+        return stored.Task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>Stores what is still queued, then closes the pooled connections so the data folder is free.</summary>
+    public override async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _writer;
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
-        _writeGate.Dispose();
-        return ValueTask.CompletedTask;
     }
 
     protected override async ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken)
@@ -109,14 +131,33 @@ internal sealed class SqliteSessionStore : SqlSessionStore
     protected override Task<bool> LockAsync(DbConnection connection, DbTransaction transaction, StoreLock which, bool wait, CancellationToken cancellationToken) =>
         Task.FromResult(true);
 
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken)
+    private async Task WriteQueuedAsync()
     {
-        await _writeGate.WaitAsync(cancellationToken);
-        return new GateRelease(_writeGate);
-    }
+        var batch = new List<(SessionUpload Upload, TaskCompletionSource<long> Stored)>();
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var queued))
+            {
+                batch.Add(queued);
+            }
 
-    private sealed class GateRelease(SemaphoreSlim gate) : IDisposable
-    {
-        public void Dispose() => gate.Release();
+            try
+            {
+                var ids = await AddManyAsync(batch.ConvertAll(queued => queued.Upload), CancellationToken.None);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    batch[i].Stored.TrySetResult(ids[i]);
+                }
+            }
+            catch (Exception e)
+            {
+                // The whole transaction failed (a full disk, a damaged file): every upload in it hears why.
+                foreach (var (_, stored) in batch)
+                {
+                    stored.TrySetException(e);
+                }
+            }
+        }
     }
 }
