@@ -61,6 +61,23 @@ public sealed class ServerLifetimeTests : IDisposable
         Assert.Contains("PostgreSQL database", restarted.StoreDescription);
     }
 
+    [SkippableFact]
+    public async Task ADatabaseThatGoesAwayGetsA503ThatSaysWhy()
+    {
+        var database = await TestPostgres.CreateDatabaseAsync();
+        await using var server = await GamesApiServer.StartAsync(async () => await PostgresSessionStore.OpenAsync(database.ConnectionString, RetentionPolicy.Default), 0);
+        using var client = ServerFixture.ClientFor(server);
+        await database.DisposeAsync();
+
+        using var content = new StringContent(SessionDocuments.RealisticText(Guid.NewGuid().ToString()), null, "application/json");
+        using var upload = await client.PostAsync(server.BaseAddress + "6/analytics/session", content);
+        using var page = await client.GetAsync("");
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, upload.StatusCode);
+        Assert.Contains("the session store is not available", (string?)JsonNode.Parse(await upload.Content.ReadAsStringAsync())!["error"]);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, page.StatusCode);
+    }
+
     [Fact]
     public async Task StoppedServerNoLongerAnswers()
     {

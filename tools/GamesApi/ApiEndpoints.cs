@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
@@ -39,11 +40,26 @@ internal sealed class ApiEndpoints
     public void Map(WebApplication app)
     {
         app.Use(RefuseForeignHost);
+        app.Use(AnswerStoreFailures);
         var api = $"/v{GamesApiServer.ApiVersion}/";
         app.MapPost(api + "analytics/session", UploadSessionAsync);
         app.MapGet(api + "ads/request", RequestAdAsync);
         app.MapGet("/sessions", ListSessionsAsync);
         app.MapGet("/", ShowSessionsAsync);
+    }
+
+    // A store that cannot be reached (a database server down, a full disk) gets a 503 that says why, not a bare 500.
+    private async Task AnswerStoreFailures(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (DbException e) when (!context.Response.HasStarted)
+        {
+            _logger.LogError("The store failed on {Path}: {Problem}", context.Request.Path, e.Message);
+            await WriteErrorAsync(context, StatusCodes.Status503ServiceUnavailable, "the session store is not available: " + e.Message);
+        }
     }
 
     // Only loopback names are served, so a web page that rebinds its own host name to 127.0.0.1
