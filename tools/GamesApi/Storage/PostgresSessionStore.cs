@@ -11,9 +11,11 @@ internal sealed class PostgresSessionStore : SqlSessionStore
     // Advisory lock keys of this application: "GA" followed by the lock's number.
     private const long LockKeyBase = 0x4741_0000;
 
+    private const int Shards = 16;
+
     private static readonly string[] Steps =
     [
-        """
+        $$"""
         CREATE TABLE sessions (
             id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
             received_at timestamptz NOT NULL,
@@ -27,7 +29,7 @@ internal sealed class PostgresSessionStore : SqlSessionStore
         CREATE INDEX sessions_by_game ON sessions (game_key, id);
         CREATE INDEX sessions_by_device ON sessions (device_key, id);
         CREATE TABLE session_totals (shard integer PRIMARY KEY, sessions bigint NOT NULL, bytes bigint NOT NULL);
-        INSERT INTO session_totals SELECT shard, 0, 0 FROM generate_series(0, 15) AS shard;
+        INSERT INTO session_totals SELECT shard, 0, 0 FROM generate_series(0, {{Shards - 1}}) AS shard;
         """,
     ];
 
@@ -45,7 +47,7 @@ internal sealed class PostgresSessionStore : SqlSessionStore
 
     protected override IReadOnlyList<string> Migrations => Steps;
 
-    protected override int TotalsShards => 16;
+    protected override int TotalsShards => Shards;
 
     /// <summary>Connects with an Npgsql connection string ("Host=...;Database=...") and brings the schema up to date.</summary>
     public static async Task<PostgresSessionStore> OpenAsync(string connectionString, RetentionPolicy retention, CancellationToken cancellationToken = default)
