@@ -66,6 +66,25 @@ public sealed partial class SessionPagingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AGameOrDeviceInARowLinksToThePageOfItsSessionsOnly()
+    {
+        var keys = new Dictionary<string, (string Game, string Device)>();
+        foreach (var (game, device) in new[] { ("bumper-climb", "a&b"), ("tower hop", "a&b"), ("bumper-climb", "c") })
+        {
+            var key = Guid.NewGuid().ToString();
+            keys[key] = (game, device);
+            await PostAsync(SessionDocuments.Realistic(key).With("game_key", JsonNodeText(game)).With("device_key", JsonNodeText(device)).ToJsonString());
+        }
+
+        var page = await _client.GetStringAsync("/");
+        var byGame = await _client.GetStringAsync(WebUtility.HtmlDecode(Regex.Match(page, "<a href=\"(/\\?game=[^\"]+)\">tower hop</a>").Groups[1].Value));
+        var byDevice = await _client.GetStringAsync(WebUtility.HtmlDecode(Regex.Match(page, "<a href=\"(/\\?device=[^\"]+)\">a&amp;b</a>").Groups[1].Value));
+
+        Assert.Equal(keys.Where(entry => entry.Value.Game == "tower hop").Select(entry => entry.Key).Order(), keys.Keys.Where(byGame.Contains).Order());
+        Assert.Equal(keys.Where(entry => entry.Value.Device == "a&b").Select(entry => entry.Key).Order(), keys.Keys.Where(byDevice.Contains).Order());
+    }
+
+    [Fact]
     public async Task HugeSessionsGiveASmallPageAndAListingInParts()
     {
         // What used to make a 141 MB page: uploads of a megabyte each, the bulk in one text.

@@ -163,16 +163,14 @@ internal static class SessionPage
     private static void AppendCells(StringBuilder html, JsonElement root)
     {
         var data = root.GetProperty("session");
-        var gameKey = Text(root, "game_key");
-        var deviceKey = Text(root, "device_key");
-        html.Append("<td><a href=\"").Append(Encode(Link(new SessionQuery(PageSize, GameKey: gameKey)))).Append("\">").Append(Shown(gameKey)).Append("</a> ")
+        html.Append("<td>").Append(FilterLink(root, "game_key", key => new SessionQuery(PageSize, GameKey: key))).Append(' ')
             .Append(Shown(Text(root, "game_version")))
             .Append("<br>sample ").Append(Shown(Text(root, "game_ab_testing")))
             .Append("<br>toolkit ").Append(Shown(Text(root, "sdk_version"))).Append("</td>");
         html.Append("<td>").Append(Shown(Text(root, "device_model")))
             .Append("<br>").Append(Shown(Text(root, "device_os_version")))
             .Append("<br>platform ").Append(Shown(Text(root, "device_platform")))
-            .Append("<br>key <a href=\"").Append(Encode(Link(new SessionQuery(PageSize, DeviceKey: deviceKey)))).Append("\">").Append(Shown(deviceKey)).Append("</a></td>");
+            .Append("<br>key ").Append(FilterLink(root, "device_key", key => new SessionQuery(PageSize, DeviceKey: key))).Append("</td>");
         html.Append("<td>").Append(Shown(Text(data, "key")))
             .Append("<br>playtime ").Append(Seconds(data.GetProperty("playtime")))
             .Append("<br>started ").Append(Shown(Text(data, "nb_start")))
@@ -184,6 +182,15 @@ internal static class SessionPage
         AppendGames(html, data.GetProperty("games"));
         AppendEvents(html, data.GetProperty("events"));
         AppendAdRevenue(html, data);
+    }
+
+    // A key shown as a link to the page of its sessions only; a null key has none to show.
+    private static string FilterLink(JsonElement root, string name, Func<string, SessionQuery> only)
+    {
+        var key = Text(root, name);
+        return root.GetProperty(name).ValueKind == JsonValueKind.String
+            ? $"<a href=\"{Encode(Link(only(key)))}\">{Shown(key)}</a>"
+            : Shown(key);
     }
 
     private static void AppendGames(StringBuilder html, JsonElement games)
