@@ -164,7 +164,8 @@ public class DiskFaultTests
             Assert.Equal(before[unreadable], File.ReadAllText(Path.Combine(data, unreadable)));
             // The rest of the progress carried on as usual.
             if (unreadable != "prefs.json") Assert.Contains("\"BX_PLAYER_LAUNCH_COUNT1\": 8", File.ReadAllText(Path.Combine(data, "prefs.json")));
-            if (unreadable != "Bumpers.json") Assert.True(JsonNode.Parse(File.ReadAllText(Path.Combine(data, "Bumpers.json")))!.AsArray().Count > 4);
+            // (Without its preferences the game starts as on a first launch and asks for consent first, so no bumper is added.)
+            if (unreadable == "Player.json") Assert.True(JsonNode.Parse(File.ReadAllText(Path.Combine(data, "Bumpers.json")))!.AsArray().Count > 4);
         }
         finally { Directory.Delete(data, recursive: true); }
     }
