@@ -74,12 +74,14 @@ public class AnalyticsSessionTests
     public async Task Frames_with_a_full_screen_ad_on_screen_count_apart()
     {
         await using var run = await AnalyticsGame.StartAsync();
-        bool adVisible = false;
-        run.Analytics.isFullscreenAdVisible = () => adVisible;
+        // A rewarded video, which needs no interval and may be closed at once, holds the screen for a second.
         run.Frames(AnalyticsManager.TIME_LOAD_NB + 120);
-        adVisible = true;
+        var ads = run.Hub.adsManager!;
+        Assert.True(ads.ShowRewarded(static _ => { }));
         run.Frames(60);
-        adVisible = false;
+        Assert.True(ads.rewardedVisible);
+        ScreenPointer.Tap(run.Session, run.Session.Host.Find("bCloseAd")!);
+        Assert.False(ads.IsInterstitialOrRewardedVisible());
         run.Background();
         run.AwaitUploads();
 

@@ -267,6 +267,8 @@ internal sealed class CourseBot(GameSession session)
     private void Frame()
     {
         if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { } close && close.TryClickFromScript(out _)) _adsClosed++;
+        // The rating dialog that a win may bring up is declined.
+        _host.Find("bNotNow")?.GetComponent<Button>()?.TryClickFromScript(out _);
         _host.RunFrame();
         if (_host.Find("bContinue") is not null) ContinueShown = true;
         if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);
