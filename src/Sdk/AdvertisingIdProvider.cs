@@ -23,7 +23,7 @@ public sealed class AdvertisingIdProvider
     private readonly GameHost _host;
     private readonly string? _configured;
 
-    private AdvertisingIdProvider(GameHost host, string? configured)
+    internal AdvertisingIdProvider(GameHost host, string? configured)
     {
         _host = host;
         _configured = configured;
