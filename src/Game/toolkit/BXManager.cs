@@ -133,13 +133,14 @@ public sealed class BXManager : BaseManager
     /// <summary>Whether ads may be personalised and ids go to attribution partners: the player's answer; without one, only where consent rules do not apply.</summary>
     public bool HasAdsConsent() => Consented(dataManager?.GetGdprAdsAnswer());
 
-    /// <summary>Passes the consent in force to everything that acts on it: the ad SDK, the attribution providers and the advertising id.</summary>
+    /// <summary>Passes the consent in force to everything that acts on it: the ad SDK, the attribution providers, the advertising id and the Facebook activation.</summary>
     public void OnConsentChanged()
     {
         bool ads = HasAdsConsent();
         adsManager?.InitConsent();
         mmpManager?.SetConsent(ads);
         requestManager?.OnAdsConsent(ads);
+        fbManager?.OnAdsConsent(ads);
     }
 
     private bool Consented(bool? answer) => answer ?? !ConsentApplies();
