@@ -7,7 +7,8 @@ namespace BraxCorp.GameUtils;
 /// <summary>
 /// The consent screens, in three steps: step 1 accept or no, step 2 accept, refuse or next, step 3 an analytics and an
 /// ads toggle with accept or back, above the list of advertising partners, each a button to its privacy policy. Every way
-/// out goes through an accept button, which stores the answer and runs the action given to <see cref="Show"/>.
+/// out goes through an accept or refuse button, which stores the answer, passes it on through the hub and runs the
+/// action given to <see cref="Show"/>.
 /// </summary>
 public sealed class GdprManager : BaseManager
 {
