@@ -1,5 +1,6 @@
 using BraxCorp.GameUtils;
 using BumperClimb.Engine;
+using BumperClimb.Engine.UI;
 using BumperClimb.Sdk;
 
 namespace BumperClimb.Game.Tests;
@@ -119,6 +120,22 @@ public class ConsentFlowTests
         Assert.False(Consent.canvas!.ActiveSelf);
         Assert.Equal(accept, AdMediation.Of(next.Host).HasUserConsent);
         Assert.Equal(accept, TenjinOf(next).OptedIn);
+    }
+
+    [Fact]
+    public void Refusing_takes_one_button_of_the_same_size_and_place_in_line_as_accepting()
+    {
+        using var s = new GameSession(consent: null);
+        Hub.dataManager!.SetLanguage("EN");
+        s.Seconds(1f);
+        Tap(s, Consent.bS1No!);
+
+        var accept = Consent.bS2Accept!.GetComponent<UiRect>()!;
+        var refuse = Consent.bS2Refuse!.GetComponent<UiRect>()!;
+        Assert.True(refuse.GameObject.ActiveInHierarchy && Consent.bS2Refuse.interactable);
+        Assert.Equal(accept.WorldRect.Size, refuse.WorldRect.Size);
+        Assert.Equal(accept.WorldRect.Center.X, refuse.WorldRect.Center.X, 3);
+        Assert.Equal("REFUSE ALL", refuse.GetComponentInChildren<Text>()!.text);
     }
 
     [Fact]
