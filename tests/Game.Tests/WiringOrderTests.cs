@@ -41,7 +41,9 @@ public class WiringOrderTests
             Assert.NotEqual("", hub.settingManager!.tVersion!.text);
             hub.settingManager.Show();
             s.Frames(1);
-            Assert.Equal("PARAMÈTRES", hub.settingManager.content!.GetChildByNameRec("tTitle")!.GetComponent<Text>()!.text);
+            var french = hub.i18nManager!.GetString("SETTINGS");
+            Assert.NotEqual("SETTINGS", french);
+            Assert.Equal(french, hub.settingManager.content!.GetChildByNameRec("tTitle")!.GetComponent<Text>()!.text);
             hub.settingManager.Hide();
             Assert.True(TenjinOf(s).OptedIn);
             // A rewarded video on screen counts as an ad frame, and the session carries Tenjin's record.
