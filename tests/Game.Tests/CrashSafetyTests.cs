@@ -98,6 +98,9 @@ public class CrashSafetyTests
         try
         {
             var data = Path.Combine(folder, "data");
+            // A player who has answered the consent screens, in a sample with bumpers.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{"BX_PLAYER_SAMPLE1":"DoubleCheckPoint"}}""");
             var random = new Random(20261224);
             for (int round = 0; round < Rounds; round++)
             {

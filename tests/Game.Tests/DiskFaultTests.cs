@@ -10,8 +10,8 @@ namespace BumperClimb.Game.Tests;
 /// </summary>
 public class DiskFaultTests
 {
-    // A player who has answered the consent screens, so they do not open over the game.
-    private const string GoodPrefs = """{"int":{"LEVEL1":3,"BX_PLAYER_LAUNCH_COUNT1":7,"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{"TIMER1":81.25},"string":{}}""";
+    // A player who has answered the consent screens (so they do not open over the game), in the sample with bumpers.
+    private const string GoodPrefs = """{"int":{"LEVEL1":3,"BX_PLAYER_LAUNCH_COUNT1":7,"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{"TIMER1":81.25},"string":{"BX_PLAYER_SAMPLE1":"DoubleCheckPoint"}}""";
     private const string GoodPlayer = """{"x":1.5,"y":0.05,"z":2}""";
     private const string GoodBumpers = """[{"x":1,"y":0,"z":5},{"x":2,"y":0,"z":5},{"x":3,"y":0,"z":5},{"x":4,"y":0,"z":5}]""";
 
