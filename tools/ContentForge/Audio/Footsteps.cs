@@ -108,22 +108,12 @@ internal static class Footsteps
         return track;
     }
 
-    private static void Knock(Track track, float hz, double start, float gain)
-    {
-        // Mode ratios of a free bar, damped faster the higher they sit, like a thick board.
-        ReadOnlySpan<(float Ratio, float Gain, float Decay)> modes =
-        [
-            (1f, 1f, 0.035f),
-            (2.76f, 0.7f, 0.022f),
-            (5.4f, 0.45f, 0.012f),
-            (8.9f, 0.2f, 0.007f),
-        ];
-        foreach (var mode in modes)
-        {
-            var pitch = new Pitch(hz * mode.Ratio * 1.04f, hz * mode.Ratio, 0.015f);
-            track.Add(new Tone(Waveform.Sine, pitch, new Envelope(0.0008f, mode.Decay, 0, 0.02f), gain * mode.Gain), start, 5 * mode.Decay);
-        }
-    }
+    // Mode ratios of a free bar, damped faster the higher they sit, like a thick board.
+    private static readonly Partial[] PlankModes = [new(1f, 1f, 0.035f), new(2.76f, 0.7f, 0.022f), new(5.4f, 0.45f, 0.012f), new(8.9f, 0.2f, 0.007f)];
+
+    // The knock starts a touch sharp and settles, as wood does under a heel.
+    private static void Knock(Track track, float hz, double start, float gain) =>
+        track.Strike(PlankModes, new Pitch(hz * 1.04f, hz, 0.015f), new Envelope(0.0008f, 1, 0, 0.02f), gain, start, 0.175);
 
     /// <summary>Seeded draws for one clip's small differences.</summary>
     private struct Dice(uint seed)

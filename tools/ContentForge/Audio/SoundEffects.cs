@@ -105,21 +105,10 @@ internal static class SoundEffects
     }
 
     // A struck bell: a few partials, the higher ones dying faster, the top one slightly stretched like real metal.
-    private static void Bell(Track track, float hz, double start, float gain)
-    {
-        ReadOnlySpan<(float Ratio, float Gain, float Decay)> partials =
-        [
-            (1f, 1f, 0.35f),
-            (2f, 0.5f, 0.22f),
-            (3f, 0.25f, 0.12f),
-            (4.2f, 0.15f, 0.08f),
-        ];
-        foreach (var partial in partials)
-        {
-            var envelope = new Envelope(0.002f, partial.Decay, 0, 0.15f);
-            track.Add(new Tone(Waveform.Sine, Pitch.Steady(hz * partial.Ratio), envelope, partial.Gain * 0.5f * gain), start, 0.6);
-        }
-    }
+    private static readonly Partial[] BellPartials = [new(1f, 1f, 0.35f), new(2f, 0.5f, 0.22f), new(3f, 0.25f, 0.12f), new(4.2f, 0.15f, 0.08f)];
+
+    private static void Bell(Track track, float hz, double start, float gain) =>
+        track.Strike(BellPartials, Pitch.Steady(hz), new Envelope(0.002f, 1, 0, 0.15f), 0.5f * gain, start, 0.6);
 
     private static float[] Finish(Track track)
     {
