@@ -19,14 +19,15 @@ public sealed class PlayerAnimator : BXBehaviour
 
     protected override void Start()
     {
+        var sound = BXMANAGER?.soundManager;
         var kinds = Enum.GetValues<SurfaceKind>();
         _steps = new string[kinds.Length][];
         foreach (var kind in kinds)
         {
             var names = new List<string>();
-            while (bxManager.soundManager?.GetEffectAudioClip($"Footstep{kind}{names.Count + 1}") is not null)
+            for (string name = $"Footstep{kind}1"; sound?.GetEffectAudioClip(name) is not null; name = $"Footstep{kind}{names.Count + 1}")
             {
-                names.Add($"Footstep{kind}{names.Count + 1}");
+                names.Add(name);
             }
             _steps[(int)kind] = [.. names];
         }
