@@ -27,7 +27,12 @@ public class TextContrastTests
         var faint = new List<string>();
         foreach (var text in texts)
         {
-            double worst = Behind.Min(behind => Contrast(text.color, Backdrop(text.GameObject, behind)));
+            double worst = Behind.Min(behind =>
+            {
+                var backdrop = Backdrop(text.GameObject, behind);
+                // A see-through label shows its backdrop through its letters too.
+                return Contrast(Color.Lerp(backdrop, text.color with { A = 1 }, text.color.A), backdrop);
+            });
             if (worst < 4.5) faint.Add($"{text.GameObject.Path} \"{text.text}\": {worst:F2}:1");
         }
         Assert.True(faint.Count == 0, string.Join("\n", faint));
