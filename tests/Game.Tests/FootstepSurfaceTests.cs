@@ -48,6 +48,8 @@ public class FootstepSurfaceTests
     [InlineData(2, "Beam1", "Wood")]
     [InlineData(2, "Stone1", "Grass")]
     [InlineData(3, "Stone1", "Stone")]
+    [InlineData(7, "Platform1", "Wood")]
+    [InlineData(9, "Stone1", "Grass")]
     public void A_step_plays_a_variant_of_the_surface_under_the_feet_never_the_same_twice_running(int level, string part, string surface)
     {
         using var folder = new GameFolder(level);
