@@ -4,12 +4,16 @@ namespace BumperClimb.Game;
 
 /// <summary>
 /// The run timer: counts game time while the game is in Playing and the timer has been started, shows it on the HUD as
-/// minutes and seconds, and keeps it in the values store across launches. It writes the store only when stopped,
-/// reset, sent to the background or quit, never per frame.
+/// minutes and seconds, and keeps it in the values store across launches. It writes the store when stopped, reset,
+/// sent to the background or quit, and every half second while it counts (the store reaches the disk a second later),
+/// so a crash loses at most about two seconds of it.
 /// </summary>
 public sealed class TimerManager : BXBehaviour
 {
     private const string TIMER = "TIMER";
+
+    /// <summary>Seconds of counting between two updates of the stored time.</summary>
+    public const float StoreInterval = 0.5f;
 
     // The label's text for each whole second up to 100 minutes, kept once made, and made ahead for the first ten (a
     // course takes a minute or two): the label changes every second, and a running timer then builds no new text.
@@ -18,6 +22,7 @@ public sealed class TimerManager : BXBehaviour
     private static readonly string?[] _labels = MakeLabelsAhead();
 
     private float _time;
+    private float _storedTime;
     private bool _timerLaunched;
 
     /// <summary>Play time counted so far, in seconds.</summary>
@@ -40,6 +45,7 @@ public sealed class TimerManager : BXBehaviour
             return;
         }
         _time = stored;
+        _storedTime = stored;
         WriteLabel();
     }
 
@@ -48,16 +54,24 @@ public sealed class TimerManager : BXBehaviour
         if (game.state != States.Playing || !_timerLaunched) return;
         _time += Time.DeltaTime;
         WriteLabel();
+        if (_time - _storedTime >= StoreInterval) Store();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) dataManager.SetTimer(_time);
+        if (paused) Store();
     }
 
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
+        Store();
+    }
+
+    /// <summary>Puts the current time into the values store.</summary>
+    public void Store()
+    {
+        _storedTime = _time;
         dataManager.SetTimer(_time);
     }
 
@@ -74,14 +88,14 @@ public sealed class TimerManager : BXBehaviour
     public void StopTimer()
     {
         _timerLaunched = false;
-        dataManager.SetTimer(_time);
+        Store();
     }
 
     /// <summary>Puts the time back to zero, stores it and shows 00:00; whether the timer counts is left as it was.</summary>
     public void ResetTimer()
     {
         _time = 0f;
-        dataManager.SetTimer(0f);
+        Store();
         WriteLabel();
     }
 
