@@ -41,7 +41,11 @@ var hostOptions = new HostOptions
     Console = Console.Error,
 };
 
-using var host = new GameHost(hostOptions, platform);
+GameHost started;
+// The window opens as the host attaches it; a display that lets no window or GL context start ends the run here.
+try { started = new GameHost(hostOptions, platform); }
+catch (WindowStartException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
+using var host = started;
 // SIGTERM ends the game like closing the window: the quit sequence saves everything.
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
 {

@@ -25,26 +25,24 @@ public sealed class RaylibPlatform : IPlatform
     private readonly RaylibAudioDevice _audio = new();
     private readonly FontSet _fonts = new();
     private readonly TextureCache _textures = new();
-    private readonly SceneRenderer _scene;
-    private readonly UiRenderer _ui;
+    private readonly int _width, _height, _fps;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private GraphicsSettings? _graphics;
     private FocusTracker _focus;
     private EngineLog? _log;
     private volatile bool _quitRequested;
     private bool _frameOpen;
     private bool _disposed;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
+    /// <summary>
+    /// Checks that a window can be opened; it opens when attached to the host, whose preferences hold the graphics
+    /// choice. Throws <see cref="InvalidOperationException"/> when there is no display to open it on.
+    /// </summary>
     public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps)
     {
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Math.Max(1, width), Math.Max(1, height), "Bumper Climb");
-        Rl.SetWindowMinSize(180, 320);
-        Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(Math.Max(1, fps));
-        _scene = new SceneRenderer();
-        _ui = new UiRenderer(_fonts, _textures);
+        (_width, _height, _fps) = (Math.Max(1, width), Math.Max(1, height), Math.Max(1, fps));
     }
 
     /// <summary>Why no window can be opened here (no display, no OpenGL), or null when one can; check it before constructing.</summary>
@@ -62,9 +60,27 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>While a script drives the game, the keyboard and mouse of the window are not read, so they cannot undo what it injects.</summary>
     public bool ScriptedInput { get; set; }
 
+    /// <summary>Opens the window at the stored graphics quality; throws <see cref="WindowStartException"/> when it cannot.</summary>
     public void Attach(GameHost host)
     {
         _log = host.Log;
+        _graphics = host.Rendering.Graphics;
+        var quality = GraphicsStart.Open(_width, _height, _graphics.Stored, host.Log);
+        Rl.SetWindowMinSize(180, 320);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(_fps);
+        try
+        {
+            _scene = new SceneRenderer();
+            _ui = new UiRenderer(_fonts, _textures);
+        }
+        catch (InvalidOperationException e)
+        {
+            _scene?.Dispose();
+            Rl.CloseWindow();
+            throw new WindowStartException(e.Message);
+        }
+        _graphics.OpenedWith(quality);
         _fonts.Load(host.Log);
         _textures.Attach(host.Log);
         _audio.Open(host.Log);
@@ -96,8 +112,8 @@ public sealed class RaylibPlatform : IPlatform
         Rl.BeginDrawing();
         var clear = world.Lighting?.skyHorizon ?? Color.Black;
         Rl.ClearBackground(RlConvert.ToRaylib(clear with { A = 1f }));
-        _scene.Draw(world, width, height);
-        _ui.Draw(ui, canvasScale);
+        _scene!.Draw(world, width, height);
+        _ui!.Draw(ui, canvasScale);
         _frameOpen = true;
     }
 
@@ -128,6 +144,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        if (_scene is null || _ui is null) return;
         _ui.Dispose();
         _scene.Dispose();
         _textures.Dispose();

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace BumperClimb.Engine.Raylib;
+
+/// <summary>Opens the window with or without antialiasing, and picks the quality by the renderer when none was chosen.</summary>
+internal static class GraphicsStart
+{
+    // Renderers that draw on the CPU, where 4x antialiasing costs three to four times the frame.
+    private static readonly string[] _softwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render"];
+
+    /// <summary>True for a renderer name that is a software rasteriser.</summary>
+    public static bool IsSoftware(string renderer) =>
+        Array.Exists(_softwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Opens the window at the <paramref name="stored"/> quality. Without a choice it opens fast, and reopens fine when
+    /// the renderer turns out to be a GPU. Throws <see cref="WindowStartException"/> when no window opens.
+    /// </summary>
+    public static GraphicsQuality Open(int width, int height, GraphicsQuality? stored, EngineLog log)
+    {
+        var quality = stored ?? GraphicsQuality.Fast;
+        OpenWindow(width, height, quality);
+        if (stored is null)
+        {
+            string renderer = NativeGl.RendererName();
+            if (renderer.Length > 0 && !IsSoftware(renderer))
+            {
+                Rl.CloseWindow();
+                quality = GraphicsQuality.Fine;
+                OpenWindow(width, height, quality);
+            }
+            log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses.");
+        }
+        return quality;
+    }
+
+    private static void OpenWindow(int width, int height, GraphicsQuality quality)
+    {
+        // Raylib reports a failed start as warnings and carries on, and the next call into the window would crash:
+        // it is kept quiet here, and the failure becomes one error of ours.
+        Rl.SetTraceLogLevel(TraceLogLevel.None);
+        var flags = ConfigFlags.ResizableWindow | (quality == GraphicsQuality.Fine ? ConfigFlags.Msaa4xHint : 0);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, "Bumper Climb");
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Rl.IsWindowReady())
+            throw new WindowStartException("the window could not be opened: the X server refused a window or an OpenGL 3.3 context (is GLX available?)");
+    }
+}
