@@ -4,19 +4,28 @@ namespace BumperClimb.Engine;
 /// The player's graphics choice, kept in the preferences, and the quality the window runs at. Curves follow a new
 /// choice at once; antialiasing is chosen when the window opens, so a change to it waits for the next start.
 /// </summary>
-public sealed class GraphicsSettings(PlayerPrefs prefs)
+public sealed class GraphicsSettings
 {
+    private readonly PlayerPrefs _prefs;
+
+    /// <summary>Starts at the stored choice (fine when there is none); a window then says what it opened with.</summary>
+    public GraphicsSettings(PlayerPrefs prefs)
+    {
+        _prefs = prefs;
+        Opened = Current = Stored ?? GraphicsQuality.Fine;
+    }
+
     /// <summary>Preference key of the choice (0 fast, 1 fine); absent until chosen, when the window picks by its renderer.</summary>
     public const string PrefsKey = "GRAPHICS1";
 
     /// <summary>The stored choice, or null when none has been made.</summary>
-    public GraphicsQuality? Stored => prefs.HasKey(PrefsKey) ? (prefs.GetInt(PrefsKey) == 1 ? GraphicsQuality.Fine : GraphicsQuality.Fast) : null;
+    public GraphicsQuality? Stored => _prefs.HasKey(PrefsKey) ? (_prefs.GetInt(PrefsKey) == 1 ? GraphicsQuality.Fine : GraphicsQuality.Fast) : null;
 
     /// <summary>What the window was opened with (antialiasing or not); set by the window.</summary>
-    public GraphicsQuality Opened { get; private set; } = GraphicsQuality.Fine;
+    public GraphicsQuality Opened { get; private set; }
 
     /// <summary>What the renderer draws at now.</summary>
-    public GraphicsQuality Current { get; private set; } = GraphicsQuality.Fine;
+    public GraphicsQuality Current { get; private set; }
 
     /// <summary>True when the choice differs from what the window was opened with: the rest applies at the next start.</summary>
     public bool RestartPending => Current != Opened;
@@ -25,13 +34,13 @@ public sealed class GraphicsSettings(PlayerPrefs prefs)
     public void OpenedWith(GraphicsQuality quality)
     {
         Opened = Current = quality;
-        if (Stored != quality) prefs.SetInt(PrefsKey, (int)quality);
+        if (Stored != quality) _prefs.SetInt(PrefsKey, (int)quality);
     }
 
     /// <summary>The player's choice: stored at once, drawn at once as far as the open window allows.</summary>
     public void Choose(GraphicsQuality quality)
     {
         Current = quality;
-        prefs.SetInt(PrefsKey, (int)quality);
+        _prefs.SetInt(PrefsKey, (int)quality);
     }
 }
