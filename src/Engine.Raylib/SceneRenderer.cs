@@ -120,6 +120,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>The meshes on the GPU, for a bench that draws the game's meshes without the rest of the renderer.</summary>
+    internal MeshLibrary Meshes => _meshes;
+
+    /// <summary>The lit material with its lighting set for <paramref name="view"/>, for the same bench.</summary>
+    internal Material LitFor(SceneLighting lighting, in ViewProjection view)
+    {
+        SetLighting(lighting, view);
+        return _lit;
+    }
+
     private void SetLighting(SceneLighting lighting, in ViewProjection view)
     {
         var shader = _lit.Shader;
