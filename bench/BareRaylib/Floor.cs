@@ -61,17 +61,15 @@ internal sealed unsafe class Floor
         Rl.EndMode3D();
     }
 
-    /// <summary>The playing HUD's shapes at their size in a 540x1170 window: joystick, jump and bumper buttons, back button, banner.</summary>
+    /// <summary>The playing HUD's shapes where the game draws them in a 540x1170 window: back button, joystick, jump button, banner bar.</summary>
     public static void DrawHud(int width, int height)
     {
-        var panel = new Color(255, 255, 255, 90);
-        Rl.DrawCircle(110, height - 190, 80, panel);
-        Rl.DrawCircle(110, height - 190, 34, Color.White);
-        Rl.DrawCircle(width - 90, height - 250, 62, new Color(255, 61, 127, 255));
-        Rl.DrawCircle(width - 90, height - 130, 48, new Color(59, 130, 246, 255));
-        Rl.DrawRectangleRounded(new Rectangle(20, 20, 90, 90), 0.5f, 12, panel);
-        Rl.DrawRectangle(0, height - 50, width, 50, new Color(30, 36, 54, 255));
-        Rl.DrawRectangleRounded(new Rectangle(10, height - 46, width - 20, 42), 0.3f, 12, Color.White);
+        float x = width / 540f, y = height / 1170f;
+        Rl.DrawCircle((int)(65 * x), (int)(78 * y), 38 * x, new Color(59, 130, 246, 255));
+        Rl.DrawCircle((int)(136 * x), (int)(973 * y), 99 * x, new Color(255, 255, 255, 70));
+        Rl.DrawCircle((int)(136 * x), (int)(973 * y), 43 * x, new Color(245, 245, 245, 255));
+        Rl.DrawCircle((int)(432 * x), (int)(966 * y), 72 * x, new Color(255, 140, 40, 255));
+        Rl.DrawRectangle(0, (int)(1083 * y), width, height - (int)(1083 * y), new Color(27, 31, 46, 255));
     }
 
     public void Unload() => _renderer.Dispose();

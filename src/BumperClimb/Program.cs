@@ -27,8 +27,9 @@ IPlatform platform;
 if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
-    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); return 2; }
-    platform = new RaylibPlatform(options.Width, options.Height, options.Fps) { ScriptedInput = script is not null };
+    // No display, or one that went away since: one line and exit code 2.
+    try { platform = new RaylibPlatform(options.Width, options.Height, options.Fps) { ScriptedInput = script is not null }; }
+    catch (WindowStartException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
 }
 
 var hostOptions = new HostOptions

@@ -37,11 +37,11 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>
     /// Checks that a window can be opened; it opens when attached to the host, whose preferences hold the graphics
-    /// choice. Throws <see cref="InvalidOperationException"/> when there is no display to open it on.
+    /// choice. Throws <see cref="WindowStartException"/> when there is no display to open it on.
     /// </summary>
     public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps)
     {
-        if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
+        if (DisplayProblem() is string problem) throw new WindowStartException(problem);
         (_width, _height, _fps) = (Math.Max(1, width), Math.Max(1, height), Math.Max(1, fps));
     }
 

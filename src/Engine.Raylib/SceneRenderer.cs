@@ -113,8 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // The fewest sides do: the colour comes from each pixel's direction, and the outline is never seen.
-        Rl.DrawMesh(_meshes[(int)MeshKind.Sphere, MeshLibrary.Levels - 1], _sky, RlConvert.ToRaylib(model));
+        Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();

@@ -74,30 +74,33 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A sphere around the camera; its vertex positions are the view directions.</summary>
+    /// <summary>
+    /// A dome around the camera whose vertex positions are the view directions: horizon colour at and below the
+    /// horizon, blending to the top colour overhead, worked out per vertex (the sky covers most of the window, and a
+    /// software rasteriser pays for every value worked out per pixel).
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec3 skyColor;
         void main()
         {
-            direction = vertexPosition;
+            float up = clamp(normalize(vertexPosition).y, 0.0, 1.0);
+            skyColor = mix(skyHorizon, skyTop, pow(up, 0.6));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Horizon colour at and below the horizon, blending to the top colour overhead.</summary>
     public const string SkyFragment = """
         #version 330
-        in vec3 direction;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            float up = clamp(normalize(direction).y, 0.0, 1.0);
-            finalColor = vec4(mix(skyHorizon, skyTop, pow(up, 0.6)), 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 
