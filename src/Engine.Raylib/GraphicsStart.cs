@@ -30,7 +30,7 @@ internal static class GraphicsStart
                 quality = GraphicsQuality.Fine;
                 OpenWindow(width, height, quality);
             }
-            log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses.");
+            log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses one.");
         }
         return quality;
     }

@@ -43,6 +43,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (DisplayProblem() is string problem) throw new WindowStartException(problem);
         (_width, _height, _fps) = (Math.Max(1, width), Math.Max(1, height), Math.Max(1, fps));
+        _fonts.Prepare();
     }
 
     /// <summary>Why no window can be opened here (no display, no OpenGL), or null when one can; check it before constructing.</summary>

@@ -15,7 +15,7 @@ public sealed class GraphicsSettings
         Opened = Current = Stored ?? GraphicsQuality.Fine;
     }
 
-    /// <summary>Preference key of the choice (0 fast, 1 fine); absent until chosen, when the window picks by its renderer.</summary>
+    /// <summary>Preference key of the player's choice (0 fast, 1 fine); absent until chosen, while the window picks by its renderer.</summary>
     public const string PrefsKey = "GRAPHICS1";
 
     /// <summary>The stored choice, or null when none has been made.</summary>
@@ -30,12 +30,11 @@ public sealed class GraphicsSettings
     /// <summary>True when the choice differs from what the window was opened with: the rest applies at the next start.</summary>
     public bool RestartPending => Current != Opened;
 
-    /// <summary>Called by the window once it is open: the quality it runs at, which becomes the stored choice too.</summary>
-    public void OpenedWith(GraphicsQuality quality)
-    {
-        Opened = Current = quality;
-        if (Stored != quality) _prefs.SetInt(PrefsKey, (int)quality);
-    }
+    /// <summary>
+    /// Called by the window once it is open: the quality it runs at. A quality picked by the renderer is not stored, so
+    /// the same install moved to a machine with a GPU picks again there.
+    /// </summary>
+    public void OpenedWith(GraphicsQuality quality) => Opened = Current = quality;
 
     /// <summary>The player's choice: stored at once, drawn at once as far as the open window allows.</summary>
     public void Choose(GraphicsQuality quality)
