@@ -84,18 +84,17 @@ python3 - "$results" "$n" "$rounds" "${GAME_QUALITY:-fine}" <<'PY'
 import statistics, sys
 rows = [l.split() for l in open(sys.argv[1])]
 def col(name, i): return [float(r[i]) for r in rows if r[0] == name]
-def med(name, i): v = col(name, i); return statistics.median(v) if v else None
-def span(name, i):
-    v = col(name, i)
-    return "" if not v else f"{statistics.median(v):.1f} ({min(v):.1f}-{max(v):.1f})" if i == 1 else f"{statistics.median(v):.0f} ({min(v):.0f}-{max(v):.0f})"
+def cell(v, digits): return f"{statistics.median(v):.{digits}f} ({min(v):.{digits}f}-{max(v):.{digits}f})"
+# Ratios are taken round by round (the two programs ran one after the other), then their median.
+def ratio(a, b, i): return cell([x / y for x, y in zip(col(a, i), col(b, i))], 2)
 loads = [float(r[3]) for r in rows]
 before = bool(col("before", 1))
-print(f"\n{sys.argv[2]} in view, {sys.argv[3]} rounds, game at quality {sys.argv[4]}; medians (range); load {min(loads):.1f}-{max(loads):.1f}")
+print(f"\n{sys.argv[2]} in view, {sys.argv[3]} rounds, game at quality {sys.argv[4]}: medians (range) of the rounds")
 head = "| figure | game | floor | bare | game / bare | game / floor |" + (" before | game / before |" if before else "") + " load |"
-print(head); print("|" + "---|" * (head.count("|") - 1))
-for label, i, higher in (("frames per second", 1, True), ("start-up to the first frame, ms", 2, False)):
-    g, f, b = med("game", i), med("floor", i), med("bare", i)
-    line = f"| {label} | {span('game', i)} | {span('floor', i)} | {span('bare', i)} | {g / b:.2f} | {g / f:.2f} |"
-    if before: line += f" {span('before', i)} | {g / med('before', i):.2f} |"
-    print(line + f" {statistics.median(loads):.1f} |")
+print(head)
+print("|" + "---|" * (head.count("|") - 1))
+for label, i, digits in (("frames per second", 1, 1), ("start-up to the first frame, ms", 2, 0)):
+    line = f"| {label} | {cell(col('game', i), digits)} | {cell(col('floor', i), digits)} | {cell(col('bare', i), digits)} | {ratio('game', 'bare', i)} | {ratio('game', 'floor', i)} |"
+    if before: line += f" {cell(col('before', i), digits)} | {ratio('game', 'before', i)} |"
+    print(line + f" {min(loads):.1f}-{max(loads):.1f} |")
 PY

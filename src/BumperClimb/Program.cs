@@ -27,7 +27,7 @@ IPlatform platform;
 if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
-    // No display, or one that went away since: one line and exit code 2.
+    // No display to open a window on: one line and exit code 2.
     try { platform = new RaylibPlatform(options.Width, options.Height, options.Fps) { ScriptedInput = script is not null }; }
     catch (WindowStartException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
 }
