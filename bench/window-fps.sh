@@ -53,7 +53,7 @@ game() {
   rm -rf "$work/d" && cp -r "$work/data" "$work/d"
   local start
   start=$(date +%s.%N)
-  "$@" --data-dir "$work/d" --fps 1000 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>>"${GAME_LOG:-$work/game.log}" >/dev/null
+  "$@" --data-dir "$work/d" --fps 1000 --size 540x1170 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>>"${GAME_LOG:-$work/game.log}" >/dev/null
   python3 - "$work" "$start" "$seconds" <<'PY'
 import json, os, sys
 work, start, seconds = sys.argv[1], float(sys.argv[2]), float(sys.argv[3])

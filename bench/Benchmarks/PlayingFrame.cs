@@ -3,12 +3,18 @@ using BumperClimb.Engine;
 
 namespace BumperClimb.Benchmarks;
 
-/// <summary>One headless frame while playing, the character running, with N bumpers placed elsewhere on the course.</summary>
+/// <summary>
+/// One headless frame while playing, the character running, with N bumpers placed elsewhere on the course; at level 1
+/// on Map0, where nothing moves, and at level 10 on Map9, whose platforms, sweepers, tiles and belts move every step.
+/// </summary>
 [MemoryDiagnoser]
 public class PlayingFrame
 {
     [Params(10, 10_000)]
     public int Bumpers;
+
+    [Params(1, 10)]
+    public int Level;
 
     private GameHost _host = null!;
     private string _folder = null!;
@@ -16,11 +22,8 @@ public class PlayingFrame
     [GlobalSetup]
     public void Setup()
     {
-        _folder = BenchGame.NewFolder(Bumpers);
-        _host = BenchGame.Boot(_folder);
-        for (int i = 0; i < 30; i++) _host.RunFrame();
-        BenchGame.StartRunning(_host);
-        for (int i = 0; i < 240; i++) BenchGame.RunningFrame(_host);
+        _folder = BenchGame.NewFolder(Bumpers, Level);
+        _host = BenchGame.BootRunning(_folder);
     }
 
     [Benchmark]

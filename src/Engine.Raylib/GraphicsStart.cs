@@ -14,13 +14,14 @@ internal static class GraphicsStart
         Array.Exists(_softwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
-    /// Opens the window at the <paramref name="stored"/> quality. Without a choice it opens fast, and reopens fine when
-    /// the renderer turns out to be a GPU. Throws <see cref="WindowStartException"/> when no window opens.
+    /// Opens the window (through <paramref name="openWindow"/>, given the antialiasing flag) at the
+    /// <paramref name="stored"/> quality. Without a choice it opens fast, and reopens fine when the renderer turns out
+    /// to be a GPU. Throws <see cref="WindowStartException"/> when no window opens.
     /// </summary>
-    public static GraphicsQuality Open(int width, int height, GraphicsQuality? stored, EngineLog log)
+    public static GraphicsQuality Open(GraphicsQuality? stored, EngineLog log, Action<ConfigFlags> openWindow)
     {
         var quality = stored ?? GraphicsQuality.Fast;
-        OpenWindow(width, height, quality);
+        openWindow(Antialiasing(quality));
         if (stored is null)
         {
             string renderer = NativeGl.RendererName();
@@ -28,23 +29,24 @@ internal static class GraphicsStart
             {
                 Rl.CloseWindow();
                 quality = GraphicsQuality.Fine;
-                OpenWindow(width, height, quality);
+                openWindow(Antialiasing(quality));
             }
             log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses one.");
         }
         return quality;
     }
 
-    private static void OpenWindow(int width, int height, GraphicsQuality quality)
+    /// <summary>Raylib's InitWindow, with its failure turned into a <see cref="WindowStartException"/>.</summary>
+    public static void InitWindow(int width, int height, string title)
     {
         // Raylib reports a failed start as warnings and carries on, and the next call into the window would crash:
         // it is kept quiet here, and the failure becomes one error of ours.
         Rl.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.ResizableWindow | (quality == GraphicsQuality.Fine ? ConfigFlags.Msaa4xHint : 0);
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(width, height, "Bumper Climb");
+        Rl.InitWindow(width, height, title);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsWindowReady())
             throw new WindowStartException("the window could not be opened: the X server refused a window or an OpenGL 3.3 context (is GLX available?)");
     }
+
+    private static ConfigFlags Antialiasing(GraphicsQuality quality) => quality == GraphicsQuality.Fine ? ConfigFlags.Msaa4xHint : 0;
 }

@@ -8,6 +8,7 @@ public class CourseBotTests(ITestOutputHelper output)
     [Theory]
     [InlineData("control", false)]
     [InlineData("DoubleCheckPoint", true)]
+    [InlineData("NoBumper", false)]
     public void Plays_every_course_from_the_spawn_point_to_the_finish(string sample, bool extraCheckpoints)
     {
         var folder = Directory.CreateTempSubdirectory("bc-bot-").FullName;
@@ -34,5 +35,18 @@ public class CourseBotTests(ITestOutputHelper output)
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void Climbs_the_first_course_with_the_keyboard_alone()
+    {
+        using var s = new GameSession();
+        var bot = new CourseBot(s, keysOnly: true);
+        bot.WaitForHome();
+        Assert.Equal("Map0", BXBehaviour.game.map!.GameObject.Name);
+        bot.PlayCourse();
+        Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
+        foreach (var line in bot.Notes) output.WriteLine(line);
+        Assert.Empty(s.Errors);
     }
 }
