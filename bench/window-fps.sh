@@ -27,6 +27,8 @@ bare=bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll
 
 # N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
 mkdir -p "$work/data"
+# A player who has answered the consent screens, so they do not open over the frames being measured.
+printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' > "$work/data/prefs.json"
 python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
 import json, math, sys
 n = int(sys.argv[1]); side = math.ceil(n ** (1 / 3))
