@@ -27,15 +27,14 @@ bare=bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll
 
 # N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
 mkdir -p "$work/data"
-# A player who has answered the consent screens, so they do not open over the frames being measured.
-printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' > "$work/data/prefs.json"
 python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
 import json, math, sys
 n = int(sys.argv[1]); side = math.ceil(n ** (1 / 3))
 print(json.dumps([{"x": (i % side - side / 2) * 2.0, "y": 1 + (i // side % side) * 1.5, "z": 6 + (i // (side * side)) * 2.5} for i in range(n)]))
 PY
 quality=$([ "${GAME_QUALITY:-fine}" = fast ] && echo 0 || echo 1)
-printf '{"int":{"GRAPHICS1":%s},"float":{},"string":{}}\n' "$quality" > "$work/data/prefs.json"
+# A player who has answered the consent screens (so they do not open over the frames being measured), at the quality asked.
+printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$quality" > "$work/data/prefs.json"
 cat > "$work/run.jsonl" <<EOF2
 {"frames":1}
 {"dump":"$work/first.json"}
