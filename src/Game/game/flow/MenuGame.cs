@@ -79,7 +79,10 @@ public sealed class MenuGame : BXBehaviour
 
     private static void Back()
     {
+        // Leaving a practice run brings the climb back as it was, its time and place included.
+        bool practice = game.IsPractice;
         game.state = States.Home;
+        if (practice) return;
         TimerManager.Instance?.ResetTimer();
         player.movement.SetPosition(player.spawnPoint.Position);
     }

@@ -20,8 +20,14 @@ public sealed class TimerManager : BXBehaviour
     private float _time;
     private bool _timerLaunched;
 
+    // The climb's time while a practice run is timed instead: it is what the store keeps, and what comes back after.
+    private float? _held;
+
     /// <summary>Play time counted so far, in seconds.</summary>
     public float ElapsedSeconds => _time;
+
+    /// <summary>True from Play until the timer is stopped; it counts only while the game is also in Playing.</summary>
+    public bool IsCounting => _timerLaunched;
     // The whole second the label shows, so a steady frame builds no new text.
     private int _shownSeconds = -1;
 
@@ -52,13 +58,13 @@ public sealed class TimerManager : BXBehaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) dataManager.SetTimer(_time);
+        if (paused) Store();
     }
 
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        dataManager.SetTimer(_time);
+        Store();
     }
 
     protected override void OnDestroy()
@@ -74,16 +80,37 @@ public sealed class TimerManager : BXBehaviour
     public void StopTimer()
     {
         _timerLaunched = false;
-        dataManager.SetTimer(_time);
+        Store();
     }
 
     /// <summary>Puts the time back to zero, stores it and shows 00:00; whether the timer counts is left as it was.</summary>
     public void ResetTimer()
     {
         _time = 0f;
-        dataManager.SetTimer(0f);
+        Store();
         WriteLabel();
     }
+
+    /// <summary>Times a practice run from zero; the climb's time is kept aside (and stays the stored one) until <see cref="EndPractice"/>.</summary>
+    public void BeginPractice()
+    {
+        _held ??= _time;
+        _time = 0f;
+        WriteLabel();
+    }
+
+    /// <summary>Brings the climb's time back after a practice run, stopped until the next Play.</summary>
+    public void EndPractice()
+    {
+        if (_held is not { } held) return;
+        _held = null;
+        _time = held;
+        _timerLaunched = false;
+        Store();
+        WriteLabel();
+    }
+
+    private void Store() => dataManager.SetTimer(_held ?? _time);
 
     /// <summary>The current time as the HUD shows it, minutes and seconds ("01:15").</summary>
     public string GetTimerString() => _time.ToStringTime();

@@ -17,6 +17,9 @@ public sealed class Player : BXBehaviour
 
     public PlayerMovement movement { get; private set; } = null!;
 
+    // The climb's place while a practice run moves the character elsewhere: saves keep it, and it comes back after.
+    private Vector3? _held;
+
     protected override void Awake()
     {
         base.Awake();
@@ -54,9 +57,24 @@ public sealed class Player : BXBehaviour
     /// <summary>Writes the character's position as the whole position file.</summary>
     public void SavePlayerPosition()
     {
-        var pos = Transform.Position;
+        var pos = _held ?? Transform.Position;
         SaveManager.Write(Host, SaveManager.PATH_PLAYER, RecordJson.ToJson(new PositionRecord(pos)));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player position is ({0:F2}, {1:F2}, {2:F2}).", pos.X, pos.Y, pos.Z));
+    }
+
+    /// <summary>Keeps the character's place on the climb and puts it at the spawn point for a practice run.</summary>
+    public void HoldPosition()
+    {
+        _held ??= Transform.Position;
+        movement.SetPosition(spawnPoint.Position);
+    }
+
+    /// <summary>Puts the character back where it was on the climb before the practice run.</summary>
+    public void ReleasePosition()
+    {
+        if (_held is not { } held) return;
+        _held = null;
+        movement.SetPosition(held);
     }
 
     /// <summary>A puff where the character is and a new bumper one unit straight below it, growing in with a small overshoot.</summary>
