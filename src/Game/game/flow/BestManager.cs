@@ -22,8 +22,8 @@ public sealed class BestManager : BXBehaviour
     public int recordRate = GhostRecording.DefaultRate;
 
     private BestTimes _bests = new();
-    // Reused from run to run, with room for ten minutes, so recording allocates nothing; a kept best is a copy.
-    private const float RoomSeconds = 600f;
+    // Reused from run to run, with room for five minutes, so recording allocates nothing; a kept best is a copy.
+    private const float RoomSeconds = 300f;
     private GhostRecording? _recording;
     private Map? _recordingMap;
     private GhostSample _last;

@@ -7,15 +7,15 @@ namespace BumperClimb.Game;
 
 /// <summary>
 /// A run recorded as samples at a fixed rate of run time: sample i is the character at (<see cref="Start"/> + i) /
-/// <see cref="Rate"/> seconds. A replay interpolates between neighbours, so 20 samples a second look as smooth as the
-/// frames they came from. Samples are held packed, 17 bytes each (position as three floats, yaw in 1/65536 turns,
+/// <see cref="Rate"/> seconds. A replay interpolates between neighbours, so 30 samples a second look as smooth as the
+/// frames they came from (a landing's corner is cut by about a tenth of a unit). Samples are held packed, 17 bytes each (position as three floats, yaw in 1/65536 turns,
 /// pose kind and cut flag in one byte, phase and stride in a byte each), which is also how the bests file stores
 /// them; a recording that is reused for run after run therefore allocates nothing while it records.
 /// </summary>
 public sealed class GhostRecording
 {
     /// <summary>Samples per second of run time.</summary>
-    public const int DefaultRate = 20;
+    public const int DefaultRate = 30;
 
     /// <summary>Longest run kept, in seconds: a ghost of a longer run stops there.</summary>
     public const float MaxSeconds = 30f * 60f;
