@@ -72,12 +72,12 @@ public sealed class Shape : UiGraphic
                 pen.Line(new(-0.24f, -0.94f), new(0.24f, -0.94f), t);
                 break;
             case ShapeKind.Ghost:
-                pen.Ellipse(new(0f, -0.3f), 0.66f, 0.66f);
-                pen.Quad(new(-0.66f, -0.3f), new(-0.66f, 0.66f), new(0.66f, 0.66f), new(0.66f, -0.3f));
+                pen.Ellipse(new(0f, -0.25f), 0.6f, 0.6f);
+                pen.Quad(new(-0.6f, -0.25f), new(-0.6f, 0.55f), new(0.6f, 0.55f), new(0.6f, -0.25f));
                 for (int i = 0; i < 3; i++)
                 {
-                    float x = -0.66f + i * 0.44f;
-                    pen.Triangle(new(x, 0.64f), new(x + 0.22f, 0.98f), new(x + 0.44f, 0.64f));
+                    float x = -0.6f + i * 0.4f;
+                    pen.Triangle(new(x, 0.53f), new(x + 0.2f, 0.8f), new(x + 0.4f, 0.53f));
                 }
                 break;
         }
