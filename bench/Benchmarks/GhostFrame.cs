@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Animation;
 using BumperClimb.Game;
 
@@ -10,35 +9,21 @@ namespace BumperClimb.Benchmarks;
 /// One headless playing frame, the character running, with and without the ghost of a stored best run replaying
 /// beside it: the difference is one ghost's frame cost (its replay step, its pose and its parts' transforms).
 /// </summary>
-[MemoryDiagnoser]
-public class GhostFrame
+public class GhostFrame : RunningGameFrame
 {
     [Params(false, true)]
     public bool Ghost;
 
-    private GameHost _host = null!;
-    private string _folder = null!;
-
-    [GlobalSetup]
-    public void Setup()
+    protected override string NewFolder()
     {
-        _folder = BenchGame.NewFolder();
-        if (Ghost) File.WriteAllText(Path.Combine(_folder, "Bests.json"), TenMinuteBest());
-        _host = BenchGame.Boot(_folder);
-        for (int i = 0; i < 30; i++) _host.RunFrame();
-        BenchGame.StartRunning(_host);
-        for (int i = 0; i < 240; i++) BenchGame.RunningFrame(_host);
-        if (BestManager.Instance!.ghost!.IsShown != Ghost) throw new InvalidOperationException("the ghost is not as the benchmark needs it");
+        var folder = BenchGame.NewFolder();
+        if (Ghost) File.WriteAllText(Path.Combine(folder, "Bests.json"), TenMinuteBest());
+        return folder;
     }
 
-    [Benchmark]
-    public void Frame() => BenchGame.RunningFrame(_host);
-
-    [GlobalCleanup]
-    public void Cleanup()
+    protected override void Check()
     {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        if (BestManager.Instance!.ghost!.IsShown != Ghost) throw new InvalidOperationException("the ghost is not as the benchmark needs it");
     }
 
     // A best of the first course ten minutes long, running circles near the start, so the ghost shows all along.
