@@ -45,7 +45,7 @@ public sealed class CharacterRig : Behaviour
     /// <summary>How long a figure posed through <see cref="Pose"/> takes to blend into a new kind of pose, in seconds of game time.</summary>
     public float blendSeconds = 0.12f;
 
-    /// <summary>The kind of pose the animator last asked for; with <see cref="PosePhase"/> and <see cref="PoseStride"/> it is enough to replay the figure.</summary>
+    /// <summary>The kind of the figure's last pose (the animator's, or one given to <see cref="Pose"/>); with <see cref="PosePhase"/> and <see cref="PoseStride"/> it is enough to replay the figure.</summary>
     public CharacterPoseKind PoseKind { get; private set; }
 
     /// <summary>Where in its cycle (loops) or course (one-shots) the last pose was, 0..1.</summary>

@@ -15,7 +15,7 @@ public sealed class Game : BXBehaviour
 
     private States _state = States.None;
     private Map? _map;
-    private int _practiceCourse = -1;
+    private bool _practice;
 
     /// <summary>Raised with the new state on every real change, before the state's own effects run.</summary>
     public Action<States>? onStateChange { get; set; }
@@ -31,7 +31,7 @@ public sealed class Game : BXBehaviour
     /// True during a practice run of a finished course: the level, the checkpoint openings and the hub's game count
     /// stay as they were, and the climb's time and place come back when it ends.
     /// </summary>
-    public bool IsPractice => _practiceCourse >= 0;
+    public bool IsPractice => _practice;
 
     public States state
     {
@@ -70,18 +70,17 @@ public sealed class Game : BXBehaviour
                 HideAllMenus();
                 menuLose.Display();
                 break;
-            case States.Win when IsPractice:
-                HideAllMenus();
-                menuWin.Display();
-                bxManager.soundManager?.PlayWin();
-                break;
             case States.Win:
-                resourcesManager.mapLast = null;
-                bxManager.OnGameFinished(true, 0);
-                dataManager.NextLevel();
+                // A practice win is timed and shown, but the climb's level and checkpoints are not its to change.
+                if (!IsPractice)
+                {
+                    resourcesManager.mapLast = null;
+                    bxManager.OnGameFinished(true, 0);
+                    dataManager.NextLevel();
+                }
                 HideAllMenus();
                 menuWin.Display();
-                FlagManager.Instance?.ResetFlag();
+                if (!IsPractice) FlagManager.Instance?.ResetFlag();
                 bxManager.soundManager?.PlayWin();
                 break;
         }
@@ -113,7 +112,7 @@ public sealed class Game : BXBehaviour
             Log.Warning($"There is no course {number} to practise.");
             return;
         }
-        _practiceCourse = number;
+        _practice = true;
         Build(template);
         player.HoldPosition();
         TimerManager.Instance?.BeginPractice();
@@ -124,7 +123,7 @@ public sealed class Game : BXBehaviour
     private void EndPractice()
     {
         if (!IsPractice) return;
-        _practiceCourse = -1;
+        _practice = false;
         TimerManager.Instance?.EndPractice();
         player.ReleasePosition();
     }
