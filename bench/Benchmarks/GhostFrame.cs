@@ -7,10 +7,13 @@ namespace BumperClimb.Benchmarks;
 
 /// <summary>
 /// One headless playing frame, the character running, with and without the ghost of a stored best run replaying
-/// beside it: the difference is one ghost's frame cost (its replay step, its pose and its parts' transforms).
+/// beside it; and the ghost's own step alone (finding and blending its samples, posing the figure, moving its parts),
+/// which the frame's noise hides.
 /// </summary>
 public class GhostFrame : RunningGameFrame
 {
+    private const int Steps = 1000;
+
     [Params(false, true)]
     public bool Ghost;
 
@@ -24,6 +27,13 @@ public class GhostFrame : RunningGameFrame
     protected override void Check()
     {
         if (BestManager.Instance!.ghost!.IsShown != Ghost) throw new InvalidOperationException("the ghost is not as the benchmark needs it");
+    }
+
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void GhostStep()
+    {
+        var ghost = BestManager.Instance!.ghost!;
+        for (int i = 0; i < Steps; i++) ghost.Replay();
     }
 
     // A best of the first course ten minutes long, running circles near the start, so the ghost shows all along.

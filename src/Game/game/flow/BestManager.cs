@@ -31,6 +31,9 @@ public sealed class BestManager : BXBehaviour
     private int _placements;
     private CharacterRig? _rig;
 
+    // A bests file that is there but could not be read (not damaged: unreadable) is never written over.
+    private bool _unreadable;
+
     /// <summary>The running game's bests, set when it is created.</summary>
     public static BestManager? Instance { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class BestManager : BXBehaviour
         base.Awake();
         Instance = this;
         if (SaveManager.TryRead(Host, SaveManager.PATH_BESTS, BestTimes.FromJson, static _ => true, out var bests)) _bests = bests;
+        else _unreadable = File.Exists(Application.PersistentDataPath + SaveManager.PATH_BESTS);
     }
 
     protected override void OnDestroy()
@@ -106,7 +110,8 @@ public sealed class BestManager : BXBehaviour
         if (course is null) return new WinOutcome(false, null, null);
         float? old = _bests.BestOf(course);
         bool kept = _bests.Offer(course, seconds, recording);
-        if (kept)
+        if (kept && _unreadable) Log.Warning($"New best on {course} not saved: the bests file could not be read, and is left as it is.");
+        else if (kept)
         {
             SaveManager.Write(Host, SaveManager.PATH_BESTS, _bests.ToJson());
             Log.Info(string.Format(CultureInfo.InvariantCulture, "New best on {0}: {1:F2} s.", course, seconds));

@@ -24,7 +24,10 @@ public sealed class Ghost : BXBehaviour
         figure.GameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Replay();
+
+    /// <summary>One frame of the ghost: shown or hidden, and where the recording has it at the run timer's time.</summary>
+    internal void Replay()
     {
         GhostSample sample = default;
         bool show = game.state == States.Playing && dataManager.GetGhost()
