@@ -8,10 +8,14 @@ namespace BumperClimb.Benchmarks;
 /// <summary>The real game in a headless host, as the measurements use it: a data folder, boot, play.</summary>
 internal static class BenchGame
 {
-    /// <summary>A new data folder holding <paramref name="bumpers"/> saved bumpers spread over the course, far from the start.</summary>
-    public static string NewFolder(int bumpers = 0)
+    /// <summary>
+    /// A new data folder holding <paramref name="bumpers"/> saved bumpers spread over the course, far from the start,
+    /// at <paramref name="level"/> (level n builds Map(n-1)).
+    /// </summary>
+    public static string NewFolder(int bumpers = 0, int level = 1)
     {
         var folder = Directory.CreateTempSubdirectory("bc-bench-").FullName;
+        if (level != 1) File.WriteAllText(Path.Combine(folder, "prefs.json"), $$$"""{"int":{"LEVEL1":{{{level}}}},"float":{},"string":{}}""");
         if (bumpers == 0) return folder;
         var random = new Random(11);
         var positions = new PositionRecord[bumpers];
@@ -26,6 +30,16 @@ internal static class BenchGame
     {
         var host = new GameHost(new HostOptions { DataFolder = folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform());
         GameRuntime.Boot(host);
+        return host;
+    }
+
+    /// <summary>A host on <paramref name="folder"/> past its first frames, playing with the character running for four seconds already.</summary>
+    public static GameHost BootRunning(string folder)
+    {
+        var host = Boot(folder);
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        StartRunning(host);
+        for (int i = 0; i < 240; i++) RunningFrame(host);
         return host;
     }
 

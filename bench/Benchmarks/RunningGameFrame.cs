@@ -20,10 +20,7 @@ public abstract class RunningGameFrame
     public void Setup()
     {
         _folder = NewFolder();
-        _host = BenchGame.Boot(_folder);
-        for (int i = 0; i < 30; i++) _host.RunFrame();
-        BenchGame.StartRunning(_host);
-        for (int i = 0; i < 240; i++) BenchGame.RunningFrame(_host);
+        _host = BenchGame.BootRunning(_folder);
         Check();
     }
 

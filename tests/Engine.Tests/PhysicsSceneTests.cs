@@ -6,7 +6,7 @@ namespace BumperClimb.Engine.Tests;
 public class PhysicsSceneTests
 {
     /// <summary>Walks at a fixed velocity under its own gravity.</summary>
-    private sealed class Walker : Behaviour, ICharacterController
+    internal sealed class Walker : Behaviour, ICharacterController
     {
         public Vector3 Move;
         public readonly List<string> Contacts = [];
@@ -34,7 +34,7 @@ public class PhysicsSceneTests
         protected internal override void OnTriggerExit(Collider other) => Contacts.Add("exit " + other.Tag);
     }
 
-    private static (Walker Walker, KinematicCharacterMotor Motor) Character(TestHost t, Vector3 at)
+    internal static (Walker Walker, KinematicCharacterMotor Motor) Character(TestHost t, Vector3 at)
     {
         var go = t.Host.CreateObject("Hero");
         go.Tag = "Player";

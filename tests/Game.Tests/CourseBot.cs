@@ -8,7 +8,8 @@ namespace BumperClimb.Game.Tests;
 
 /// <summary>
 /// Plays a course the way a player on a phone does: a finger on the move joystick (camera-relative, like the game),
-/// Space to jump, B to drop a bumper, and the HUD's buttons (Play, Continue, Next, an ad's close button). It follows
+/// Space to jump, and the HUD's buttons (Play, the bumper button with its cooldown, Continue, Next, an ad's close
+/// button). Where the bumper button is hidden (the "NoBumper" sample) it relies on the course's launch pads. It follows
 /// the <see cref="CourseRoute"/> that comes with the course and never places the character itself, so a course change
 /// that breaks the way through fails here with the step that went wrong.
 /// </summary>
@@ -28,6 +29,8 @@ internal sealed class CourseBot(GameSession session)
     private float? _expectLandingAbove;
     private bool _watchFalls;
     private int _adsClosed;
+    private bool _rising;
+    private float _launchedAt = float.NegativeInfinity;
 
     /// <summary>Every line the bot wrote, for the test's output.</summary>
     public List<string> Notes { get; } = [];
@@ -123,6 +126,12 @@ internal sealed class CourseBot(GameSession session)
     {
         if (step.sample.Length > 0 && BXBehaviour.bxManager.abTestingManager?.IsPlayerSample(step.sample) != true) return;
         Vector3? target = step.to;
+        float waitFrom = Now;
+        if (step.waitFor is { } part)
+        {
+            Stick(null);
+            WaitUntil(() => InWindow(part.Phase, step.phase), part.CycleSeconds + 5f, $"{part.GameObject.Name} to come round");
+        }
         if (step.jump)
         {
             Stick(null);
@@ -134,16 +143,15 @@ internal sealed class CourseBot(GameSession session)
         if (step.bumper)
         {
             Stick(null);
-            int before = BumperManager.Instance!.containerBumper.ChildCount;
-            Press(Key.B);
-            if (BumperManager.Instance.containerBumper.ChildCount != before + 1) throw Fail("B dropped no bumper");
+            if (BumperButtonShown) DropBumper();
+            else waitFrom = LaunchedByPad();
         }
         if (step.@continue) Continue();
         if (target is { } to) RunTo(to, step.within);
         if (step.wait > 0f)
         {
             Stick(null);
-            float until = Now + step.wait;
+            float until = (step.bumper ? waitFrom : Now) + step.wait;
             WaitUntil(() => Now >= until, step.wait + 5f, "the wait");
         }
     }
@@ -165,6 +173,28 @@ internal sealed class CourseBot(GameSession session)
         }
         _expectLandingAbove = to.Y - 1f;
     }
+
+    private static bool BumperButtonShown => BXBehaviour.game.menuGame.bBumper.GameObject.ActiveInHierarchy;
+
+    /// <summary>The bumper button, once its cooldown lets it be pressed again.</summary>
+    private void DropBumper()
+    {
+        var button = BXBehaviour.game.menuGame.bBumper;
+        WaitUntil(() => button.interactable, 5f, "the bumper button's cooldown");
+        int before = BumperManager.Instance!.containerBumper.ChildCount;
+        Click("bBumper");
+        if (BumperManager.Instance.containerBumper.ChildCount != before + 1) throw Fail("the bumper button dropped no bumper");
+    }
+
+    /// <summary>Without the bumper button, the run onto the spot has met the launch pad there; returns when it launched.</summary>
+    private float LaunchedByPad()
+    {
+        WaitUntil(() => Now - _launchedAt < 1f, 1f, "a launch pad at the bumper spot");
+        return _launchedAt;
+    }
+
+    private static bool InWindow(float phase, Vector2 window) =>
+        window.X <= window.Y ? phase >= window.X && phase <= window.Y : phase >= window.X || phase <= window.Y;
 
     private void Continue()
     {
@@ -272,6 +302,10 @@ internal sealed class CourseBot(GameSession session)
         if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);
         if (BXBehaviour.PLAYER is null) return;
         var pos = Position;
+        // Only a pad or a bumper throws the character up faster than a jump.
+        bool rising = Movement.VerticalSpeed > Movement.jumpForce + 1f;
+        if (rising && !_rising) _launchedAt = Now;
+        _rising = rising;
         if (_watchFalls && BXBehaviour.game.state == States.Playing && Vector3.Distance(pos, _lastPosition) > 3f)
             throw Fail($"the character was put back from {Format(_lastPosition)} to {Format(pos)}: it fell into a fall-out zone");
         _lastPosition = pos;

@@ -8,6 +8,7 @@ public class CourseBotTests(ITestOutputHelper output)
     [Theory]
     [InlineData("control", false)]
     [InlineData("DoubleCheckPoint", true)]
+    [InlineData("NoBumper", false)]
     public void Plays_every_course_from_the_spawn_point_to_the_finish(string sample, bool extraCheckpoints)
     {
         var folder = Directory.CreateTempSubdirectory("bc-bot-").FullName;

@@ -206,4 +206,60 @@ public class CourseContentTests
         Assert.Contains(geometry.FallOuts, f => f.Covers(c.X, c.Z) && f.Max.Y < goal.Min.Y);
         Assert.DoesNotContain(geometry.Floors, f => f.Covers(c.X, c.Z) && f.Top < goal.Max.Y);
     }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void A_character_anywhere_on_the_gate_pad_up_to_the_gate_is_inside_its_zone(string path)
+    {
+        using var s = new GameSession();
+        var root = LoadCourse(s, path);
+        var geometry = new CourseGeometry(root);
+        foreach (var zone in All<FlagZone>(root))
+        {
+            var sphere = zone.GetComponent<SphereCollider>()!;
+            var centre = zone.Transform.TransformPoint(sphere.center);
+            var at = zone.Transform.Position;
+            var floor = geometry.Floors.Find(f => f.Covers(at.X, at.Z) && MathF.Abs(f.Top - at.Y) < 0.1f);
+            var ahead = zone.Transform.Forward;
+            var side = zone.Transform.Right;
+            // From the zone's middle up to the gate (the capsule touching the wall's near face), across the pad's width.
+            float wallNear = zone.invisibleWall.Transform.LocalPosition.Z - ((BoxCollider)zone.invisibleWall).size.Z / 2f - 0.51f;
+            for (float forward = 0f; forward <= wallNear + 1e-3f; forward += wallNear / 4f)
+                for (float across = -3f; across <= 3f; across += 1f)
+                {
+                    var feet = at + ahead * forward + side * across;
+                    if (!floor.Covers(feet.X, feet.Z)) continue;
+                    // The capsule's segment runs from 0.5 to 1.5 above the feet; it touches the sphere within radius + 0.5.
+                    float reach = sphere.radius + 0.5f;
+                    var lowest = feet + Vector3.UnitY * 0.5f;
+                    var nearest = lowest + Vector3.UnitY * Math.Clamp(centre.Y - lowest.Y, 0f, 1f);
+                    Assert.True(Vector3.Distance(nearest, centre) < reach - 0.05f,
+                        $"{zone.uniqueID}: a character {forward:F1} ahead and {across:F1} aside of the zone is outside it, so Continue goes away");
+                }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Every_bumper_spot_of_the_route_carries_a_launch_pad_for_players_without_the_bumper_button(string path)
+    {
+        using var s = new GameSession();
+        var root = LoadCourse(s, path);
+        var pads = All<LaunchPadAB>(root).SelectMany(static g => All<Bumper>(g.GameObject)).Select(static b => b.Transform.Position).ToList();
+        Vector3? at = null;
+        int spots = 0;
+        foreach (var step in root.GetComponent<CourseRoute>()!.steps)
+        {
+            if (step.bumper)
+            {
+                spots++;
+                var spot = at ?? throw new Xunit.Sdk.XunitException("a bumper step before any run");
+                // The pad sits on the floor at the spot, so it is seen, and its trigger takes in the feet of whoever walks onto it.
+                Assert.True(pads.Exists(p => MathF.Abs(p.X - spot.X) < 0.5f && MathF.Abs(p.Z - spot.Z) < 0.5f && MathF.Abs(p.Y + 0.62f - spot.Y) < 0.05f),
+                    $"no launch pad on the floor at the bumper spot {spot}");
+            }
+            if (step.to is { } to) at = to;
+        }
+        Assert.Equal(spots, pads.Count);
+    }
 }

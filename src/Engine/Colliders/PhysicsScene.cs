@@ -12,6 +12,7 @@ public sealed class PhysicsScene
 {
     private readonly GameHost _host;
     private readonly List<KinematicCharacterMotor> _motors = [];
+    private readonly List<KinematicBody> _bodies = [];
     private readonly List<Transform> _moved = [];
     private readonly List<ColliderHandle> _scratch = [];
     private readonly List<Behaviour> _receivers = [];
@@ -87,6 +88,25 @@ public sealed class PhysicsScene
         c.Handle = default;
     }
 
+    /// <summary>
+    /// For the fixed step now running, the surface of <paramref name="collider"/> carries what stands on it at
+    /// <paramref name="velocity"/> (world units per second) while the collider itself stays put: a conveyor belt.
+    /// </summary>
+    public void SetSurfaceVelocity(Collider collider, Vector3 velocity)
+    {
+        var time = _host.Time;
+        if (!time.InFixedStep || !collider.IsRegistered) return;
+        var at = collider.Transform.Position;
+        World.SetMotion(collider.Handle, new RigidMotion(at, Quaternion.Identity, at + velocity * time.FixedDeltaTime, Quaternion.Identity));
+    }
+
+    internal void AddBody(KinematicBody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void RemoveBody(KinematicBody body) => _bodies.Remove(body);
+
     /// <summary>A watched transform moved: its colliders (and its children's) are synced before the next step or query.</summary>
     internal void TransformMoved(Transform t) => _moved.Add(t);
 
@@ -110,13 +130,14 @@ public sealed class PhysicsScene
         _moved.Clear();
     }
 
-    /// <summary>Before the frame's fixed steps: characters stand at their simulated pose.</summary>
+    /// <summary>Before the frame's fixed steps: characters and moving bodies stand at their simulated pose.</summary>
     internal void BeginSteps()
     {
         foreach (var m in _motors) m.ShowSimulatedPose();
+        foreach (var b in _bodies) b.ShowSimulatedPose();
     }
 
-    /// <summary>One fixed step: every motor moves, then trigger contacts are delivered to both sides.</summary>
+    /// <summary>One fixed step, after the fixed updates have moved the kinematic bodies: every motor moves (riding and pushed by those bodies), then trigger contacts are delivered to both sides.</summary>
     internal void Step(float dt)
     {
         SyncMoved();
@@ -141,6 +162,7 @@ public sealed class PhysicsScene
             Deliver(character.GameObject, trigger, enter);
         }
         Contacts.ClearEvents();
+        World.EndStep();
     }
 
     private void Deliver(GameObject target, Collider other, bool enter)
@@ -164,6 +186,7 @@ public sealed class PhysicsScene
     internal void Interpolate(float alpha)
     {
         foreach (var m in _motors) m.ShowInterpolatedPose(alpha);
+        foreach (var b in _bodies) b.ShowInterpolatedPose(alpha);
         UpdateShadows();
     }
 

@@ -78,7 +78,7 @@ public sealed partial class CharacterMotor
         for (int i = 0; i < _candidateCount; i++)
         {
             ColliderHandle handle = _candidates[i];
-            if (!_world.IsUsable(handle, triggers: false, CollidableLayers))
+            if (handle == _riddenCollider || !_world.IsUsable(handle, triggers: false, CollidableLayers))
             {
                 continue;
             }

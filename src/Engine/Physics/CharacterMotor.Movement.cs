@@ -36,21 +36,11 @@ public sealed partial class CharacterMotor
         bool hasPreviousPlane = false;
         for (int iteration = 0; iteration < MaxMoveIterations; iteration++)
         {
-            float distance = remaining.Length();
-            if (distance < MinMoveDistance)
+            if (!Advance(ref position, ref remaining, out SweepHit hit))
             {
                 break;
             }
 
-            Vector3 direction = remaining / distance;
-            if (!Sweep(position, direction, distance, out SweepHit hit))
-            {
-                position += remaining;
-                break;
-            }
-
-            position += direction * hit.Distance;
-            remaining = direction * (distance - hit.Distance);
             HitStabilityReport report = new() { IsStable = IsStableOnNormal(hit.Normal) };
             controller?.ProcessHitStabilityReport(hit.Collider, hit.Normal, hit.Point, position, _rotation, ref report);
             Vector3 stepNormal = default;
@@ -104,6 +94,31 @@ public sealed partial class CharacterMotor
         {
             _position = position;
         }
+    }
+
+    /// <summary>
+    /// Sweeps the rest of a move: true with the hit where it stopped (what is left of the move in
+    /// <paramref name="remaining"/>), false once the move is done, having met nothing or too short to sweep.
+    /// </summary>
+    private bool Advance(ref Vector3 position, ref Vector3 remaining, out SweepHit hit)
+    {
+        hit = default;
+        float distance = remaining.Length();
+        if (distance < MinMoveDistance)
+        {
+            return false;
+        }
+
+        Vector3 direction = remaining / distance;
+        if (!Sweep(position, direction, distance, out hit))
+        {
+            position += remaining;
+            return false;
+        }
+
+        position += direction * hit.Distance;
+        remaining = direction * (distance - hit.Distance);
+        return true;
     }
 
     /// <summary>

@@ -257,6 +257,8 @@ public sealed partial class CharacterMotor
 
         controller?.BeforeCharacterUpdate(deltaTime);
 
+        // Ride first, so the push-out and the probe below see the character where its moving ground has taken it.
+        RideGround(deltaTime);
         _discreteCount = 0;
         GatherCandidates(_position, ProbeDistance() + CollisionOffset * 2f);
         if (ResolveOverlaps())

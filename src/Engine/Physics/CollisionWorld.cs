@@ -62,6 +62,7 @@ public sealed partial class CollisionWorld
         record.IsTrigger = isTrigger;
         record.Enabled = true;
         record.Alive = true;
+        record.HasMotion = false;
         _owners[id] = owner;
         _grid.Insert(id, record.Bounds);
         Count++;
@@ -127,6 +128,7 @@ public sealed partial class CollisionWorld
         ref Record record = ref _records[handle.Id];
         _grid.Remove(handle.Id);
         record.Alive = false;
+        record.HasMotion = false;
         record.Generation++;
         record.Epoch++;
         _owners[handle.Id] = null;
@@ -227,6 +229,8 @@ public sealed partial class CollisionWorld
         public bool Alive;
         public bool IsTrigger;
         public bool Enabled;
+        public bool HasMotion;
+        public RigidMotion Motion;
 
         public readonly bool Accepts(int layerMask, bool includeTriggers) =>
             Enabled && (includeTriggers || !IsTrigger) && (layerMask & (1 << Layer)) != 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine;
 using BumperClimb.Engine.Effects;
+using BumperClimb.Engine.Physics;
 
 namespace BumperClimb.Game;
 
@@ -10,6 +11,14 @@ public sealed class Bumper : BXBehaviour
     public float applyForce = 45f;
     public Transform visualBumper = null!;
     public ParticleBurst? psWind;
+
+    protected override void Start()
+    {
+        // A bumper dropped on a moving part of the course rides on it; the ray starts just above the ground it lies on.
+        if (Physics.Raycast(Transform.Position + Vector3.UnitY * 1.2f, -Vector3.UnitY, out var hit, 1f, PhysicsScene.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && Physics.ColliderOf(hit.Collider) is { } ground && KinematicBody.Of(ground) is { } body)
+            body.AddPassenger(Transform);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

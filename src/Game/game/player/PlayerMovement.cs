@@ -38,6 +38,8 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
     private float _lerpSpeedAnimatorParam;
     private bool _onEnterInAirMethodCalled;
     private float _yVelocity;
+    private Vector3 _knockVelocity;
+    private Vector3 _carriedVelocity;
     public bool inAir;
     public bool onJump;
 
@@ -114,14 +116,31 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
     public void Jump(float force)
     {
         onJump = true;
-        _yVelocity = force;
+        // Off a moving platform the jump keeps the platform's speed, as a player expects: one rides on, lands on it again.
+        var ride = _motor.Motor.RideVelocity;
+        _carriedVelocity = ride with { Y = 0f };
+        _yVelocity = force + MathF.Max(0f, ride.Y);
         _motor.ForceUnground(0.1f);
         _animator?.SetTrigger(JUMP);
     }
 
+    /// <summary>
+    /// Thrown by a course part (a sweeper's arm): off the ground at the upward part of <paramref name="velocity"/>, and
+    /// carried along by its planar part, which fades quickly once the character is on its feet again.
+    /// </summary>
+    public void Knock(Vector3 velocity)
+    {
+        _knockVelocity = velocity with { Y = 0f };
+        Jump(velocity.Y);
+    }
+
     public void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
     {
-        if (_motor.GroundingStatus.IsStableOnGround) _yVelocity = 0f;
+        if (_motor.GroundingStatus.IsStableOnGround)
+        {
+            _yVelocity = 0f;
+            _carriedVelocity = Vector3.Zero;
+        }
         else
         {
             _yVelocity = Mathf.Clamp(_yVelocity - gravity * deltaTime, -MaxFallSpeed, MaxRiseSpeed);
@@ -142,8 +161,13 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
         forward.Y = 0f;
         var planar = Mathf.LookRotation(forward, Vector3.UnitY);
         var move = Vector3.Transform(new Vector3(moveInput.X, 0f, moveInput.Y), planar);
-        currentVelocity = move * playerSpeed + Vector3.UnitY * _yVelocity;
+        currentVelocity = move * playerSpeed + _knockVelocity + _carriedVelocity + Vector3.UnitY * _yVelocity;
         _currentVelocity = currentVelocity;
+        if (_knockVelocity != Vector3.Zero)
+        {
+            _knockVelocity *= MathF.Exp(-(_motor.GroundingStatus.IsStableOnGround ? 10f : 1f) * deltaTime);
+            if (_knockVelocity.LengthSquared() < 0.01f) _knockVelocity = Vector3.Zero;
+        }
     }
 
     public void UpdateRotation(ref Quaternion currentRotation, float deltaTime)
