@@ -27,6 +27,9 @@ public sealed class MenuCourses : BXBehaviour
     public float rowHeight = 190f;
     public float rowGap = 26f;
 
+    /// <summary>Colour of the time of a course finished before bests were kept, which has none.</summary>
+    public Color noTimeColor = new(0.54f, 0.59f, 0.67f);
+
     private readonly List<GameObject> _rows = [];
 
     protected override void Awake()
@@ -58,24 +61,25 @@ public sealed class MenuCourses : BXBehaviour
             var (number, best) = courses[i];
             var entry = Instantiate(row, list);
             entry.Name = "bCourse" + number.ToString(CultureInfo.InvariantCulture);
+            // The template pins its top edge to the list's; each entry goes one step further down.
             if (entry.GetComponent<UiRect>() is { } rect)
             {
-                rect.anchorMin = new Vector2(0f, 0f);
-                rect.anchorMax = new Vector2(1f, 0f);
-                rect.pivot = new Vector2(0.5f, 0f);
                 rect.anchoredPosition = new Vector2(0f, i * step);
-                rect.sizeDelta = new Vector2(0f, rowHeight * fit);
+                rect.sizeDelta = new Vector2(rect.sizeDelta.X, rowHeight * fit);
             }
             SetText(entry, "tName", RaceText.Fill("Course {0}", (number + 1).ToString(CultureInfo.InvariantCulture)));
-            SetText(entry, "tTime", best is { } s ? RaceText.Time(s) : "--:--");
+            var time = SetText(entry, "tTime", best is { } s ? RaceText.Time(s) : "--:--");
+            if (best is null && time is not null) time.color = noTimeColor;
             int course = number;
             entry.GetComponent<Button>()?.onClick.AddListener(() => InterstitialGate.Pass(() => game.StartPractice(course)));
             _rows.Add(entry);
         }
     }
 
-    private static void SetText(GameObject entry, string child, string text)
+    private static Text? SetText(GameObject entry, string child, string text)
     {
-        if (entry.Transform.Find(child)?.GetComponent<Text>() is { } label) label.text = text;
+        var label = entry.Transform.Find(child)?.GetComponent<Text>();
+        if (label is not null) label.text = text;
+        return label;
     }
 }
