@@ -12,6 +12,8 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 1170;
+    /// <summary>True when --size was given: it wins over the window size kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
     public int Fps { get; init; } = 60;
 
     public const string Usage = """
@@ -21,7 +23,7 @@ internal sealed record CommandLine
           --data-dir DIR    keep preferences, saves and logs in DIR
           --dev             development build: test-build logging, teleport
           --seed N          seed of the game's random generator
-          --size WxH        window size in pixels (default 540x1170)
+          --size WxH        window size in pixels (default: as last time, else fitted to the screen)
           --fps N           frames per second (default 60)
         """;
 
@@ -61,6 +63,6 @@ internal sealed record CommandLine
         var parts = text.Split('x', 'X');
         if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
             throw new FormatException($"--size needs WIDTHxHEIGHT, for example 540x1170 (got '{text}')");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 }

@@ -23,17 +23,24 @@ if (options.Script is string scriptFile)
     catch (IOException e) { Console.Error.WriteLine($"error: cannot read {scriptFile}: {e.Message}"); return 1; }
 }
 
+var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
 IPlatform platform;
 if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
     if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); return 2; }
-    platform = new RaylibPlatform(options.Width, options.Height, options.Fps) { ScriptedInput = script is not null };
+    Directory.CreateDirectory(dataFolder);
+    platform = new RaylibPlatform(options.Width, options.Height, options.Fps, Path.Combine(dataFolder, "window.json"), options.SizeGiven)
+    {
+        // A script that presses keys or pointers itself is not undone by the window's; one that only waits and
+        // looks leaves the window's input live, so a real mouse and keyboard can play alongside it.
+        ScriptedInput = script?.Exists(static c => c.Kind is "key" or "hold" or "pointer" or "drag" or "gamepad") == true,
+    };
 }
 
 var hostOptions = new HostOptions
 {
-    DataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default()),
+    DataFolder = dataFolder,
     Development = options.Dev,
     Seed = options.Seed,
     Version = typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
@@ -42,13 +49,14 @@ var hostOptions = new HostOptions
 };
 
 using var host = new GameHost(hostOptions, platform);
-// SIGTERM ends the game like closing the window: the quit sequence saves everything.
-using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-{
-    ctx.Cancel = true;
-    if (platform is RaylibPlatform window) window.RequestQuit();
-    else host.RequestQuit();
-});
+// Ctrl+C, a closed terminal, SIGQUIT and SIGTERM end the game like closing the window: the quit sequence saves everything.
+var signals = new[] { PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT, PosixSignal.SIGTERM }.Select(signal =>
+    PosixSignalRegistration.Create(signal, ctx =>
+    {
+        ctx.Cancel = true;
+        if (platform is RaylibPlatform window) window.RequestQuit();
+        else host.RequestQuit();
+    })).ToList();
 
 try { GameRuntime.Boot(host); }
 catch (ContentException e)
@@ -70,4 +78,5 @@ while (!host.HasQuit)
     }
     host.RunFrame();
 }
+signals.ForEach(static s => s.Dispose());
 return 0;

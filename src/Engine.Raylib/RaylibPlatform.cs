@@ -21,30 +21,64 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Frame rate the window is paced to when none is asked for.</summary>
     public const int DefaultFps = 60;
 
+    private const int MinimisedFps = 10;
+
     private readonly WindowInput _input = new();
     private readonly RaylibAudioDevice _audio = new();
     private readonly FontSet _fonts = new();
     private readonly TextureCache _textures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly string? _stateFile;
+    private readonly int _fps;
+    private bool _minimised;
     private FocusTracker _focus;
+    private WindowState? _windowed;
+    private bool _fullscreen;
+    private GameHost? _host;
     private EngineLog? _log;
     private volatile bool _quitRequested;
     private bool _frameOpen;
     private bool _disposed;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
-    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps)
+    /// <summary>
+    /// Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on. Unless
+    /// <paramref name="sizeGiven"/>, the window comes back as <paramref name="stateFile"/> kept it and is kept there at
+    /// the end; with nothing kept it gets the portrait shape, as large as the screen's work area allows.
+    /// </summary>
+    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps, string? stateFile = null, bool sizeGiven = true)
     {
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
+        // A size asked for on the command line (a test, a bench) is used as it is and not kept.
+        _stateFile = sizeGiven ? null : stateFile;
+        var place = sizeGiven ? null : Placement(stateFile is null ? null : WindowState.Load(stateFile), WorkArea.Read(), width, height);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Math.Max(1, width), Math.Max(1, height), "Bumper Climb");
+        // Always-run keeps the loop going while minimised: raylib would otherwise block waiting for window events,
+        // deaf to the window manager's close and to signals.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // A window that is placed is shown only once it is where it belongs.
+        Rl.SetConfigFlags(place is null ? flags : flags | ConfigFlags.HiddenWindow);
+        Rl.InitWindow(Math.Max(1, place?.Width ?? width), Math.Max(1, place?.Height ?? height), "Bumper Climb");
+        if (place is not null)
+        {
+            Rl.SetWindowPosition(place.X, place.Y);
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (place.Fullscreen) Rl.ToggleBorderlessWindowed();
+        }
         Rl.SetWindowMinSize(180, 320);
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(Math.Max(1, fps));
+        _fps = Math.Max(1, fps);
+        Rl.SetTargetFPS(_fps);
+        _input.TapsClicks = X11Events.Install(OnDisplayLost);
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_fonts, _textures);
+    }
+
+    // The kept window, inside the work area as it is now; else the first window fitted to it.
+    private static WindowState? Placement(WindowState? kept, PixelRect? area, int width, int height)
+    {
+        if (kept is not null) return area is PixelRect a ? kept.FitInto(a) : kept;
+        return area is PixelRect fit ? WindowState.First(fit, width, height) : null;
     }
 
     /// <summary>Why no window can be opened here (no display, no OpenGL), or null when one can; check it before constructing.</summary>
@@ -64,6 +98,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Attach(GameHost host)
     {
+        _host = host;
         _log = host.Log;
         _fonts.Load(host.Log);
         _textures.Attach(host.Log);
@@ -78,12 +113,52 @@ public sealed class RaylibPlatform : IPlatform
         else Rl.PollInputEvents();
         _frameOpen = false;
 
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
         if (ScriptedInput) input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         else _input.Read(input);
-        if (Rl.WindowShouldClose() || _quitRequested) events.QuitRequested = true;
-        _focus.Update(!Rl.IsWindowFocused() || Rl.IsWindowMinimized(), ref events);
+        if (ScriptedInput ? Rl.IsKeyPressed(KeyboardKey.F11) : _input.FullScreenPressed) Rl.ToggleBorderlessWindowed();
+        TrackWindow();
+        if (Rl.WindowShouldClose() || _quitRequested || X11Events.WindowGone) events.QuitRequested = true;
+        bool minimised = Rl.IsWindowMinimized();
+        _focus.Update(!Rl.IsWindowFocused() || minimised, ref events);
+        // A minimised game keeps answering (closing, signals) at a few frames a second instead of drawing unseen frames.
+        if (minimised != _minimised) Rl.SetTargetFPS(minimised ? MinimisedFps : _fps);
+        _minimised = minimised;
         return Rl.GetFrameTime();
+    }
+
+    // The windowed place and size are what come back next time, also when the game ends in full screen.
+    private void TrackWindow()
+    {
+        _fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_fullscreen || Rl.IsWindowMinimized()) return;
+        var at = Rl.GetWindowPosition();
+        int x = (int)at.X, y = (int)at.Y, w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        // Made only when the window moved or was resized, so a steady frame allocates nothing.
+        if (_windowed is not { } k || k.X != x || k.Y != y || k.Width != w || k.Height != h) _windowed = new WindowState(x, y, w, h, false);
+    }
+
+    private void KeepWindowState()
+    {
+        if (_stateFile is null || _windowed is null) return;
+        try { (_windowed with { Fullscreen = _fullscreen }).Save(_stateFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Could not keep the window's place in {_stateFile}: {e.Message}");
+        }
+    }
+
+    // The X server went away or the window was killed (its connection cut): nothing can be drawn any more, but the quit sequence still
+    // saves the game before the process ends.
+    private void OnDisplayLost()
+    {
+        _log?.Error("The display went away (the X server stopped or the window was killed); saving and quitting.");
+        KeepWindowState();
+        if (_host is { } host)
+        {
+            host.Quit();
+            host.Dispose();
+        }
+        Environment.Exit(1);
     }
 
     public void Render(GameHost host) => Render(host.Rendering, host.Ui.Commands, host.Ui.CanvasScale);
@@ -128,6 +203,8 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        KeepWindowState();
+        if (X11Events.DisplayLost) return;
         _ui.Dispose();
         _scene.Dispose();
         _textures.Dispose();

@@ -97,6 +97,7 @@ internal sealed class TestAdView : Behaviour, IPointerClickHandler
         var closeAt = rewarded ? SdkUi.TopLeft : SdkUi.TopRight;
         var close = SdkUi.Button(root, CloseButtonName, closeAt, new Vector2(rewarded ? 140f : -140f, 150f), new Vector2(150f), white, 75f, Close);
         close.GetComponent<Image>()!.ellipse = true;
+        close.cancel = true;
         SdkUi.Icon(close.GameObject, "Cross", SdkUi.Centre, Vector2.Zero, 70f, ShapeKind.Cross, dark).thickness = 0.16f;
         _close = close.GameObject;
         _close.SetActive(rewarded);

@@ -33,11 +33,11 @@ public class KeyMapTests
     [Fact]
     public void Every_engine_key_has_its_own_raylib_key()
     {
-        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        var keys = Enum.GetValues<Key>().Where(k => k is not Key.None and < Key.GamepadA).ToList();
         var mapped = keys.Select(KeyMap.ToRaylib).ToList();
 
         Assert.DoesNotContain(KeyboardKey.Null, mapped);
         Assert.Equal(keys.Count, mapped.Distinct().Count());
-        Assert.Equal(keys.Count + 1, KeyMap.Table.Length);
+        Assert.Equal(Enum.GetValues<Key>().Length, KeyMap.Table.Length);
     }
 }

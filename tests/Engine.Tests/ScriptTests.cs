@@ -16,6 +16,7 @@ public class ScriptTests
             {"hold":"W","for":1.5}
             {"pointer":"down","x":600,"y":1200}
             {"drag":{"from":[100,100],"to":[400,100],"for":0.5}}
+            {"gamepad":{"left":[0,1],"right":[0.5,0]}}
             {"background":true}
             {"foreground":true}
             {"teleport":[1,2,3]}
@@ -25,7 +26,7 @@ public class ScriptTests
             {"kill":true}
             """;
         var commands = ScriptParser.Parse(script, "s.jsonl");
-        Assert.Equal(["wait", "frames", "click", "key", "hold", "pointer", "drag", "background", "foreground", "teleport", "screenshot", "dump", "quit", "kill"],
+        Assert.Equal(["wait", "frames", "click", "key", "hold", "pointer", "drag", "gamepad", "background", "foreground", "teleport", "screenshot", "dump", "quit", "kill"],
             commands.Select(c => c.Kind));
         Assert.Equal(Key.W, commands[4].Key);
         Assert.Equal(1.5f, commands[4].Seconds);

@@ -103,7 +103,7 @@ public class CameraRigTests
         using var s = Playing();
         var rig = FingerRig(s, Vector3.Zero, new Vector2(0, 300));
         // Upwards on screen is a negative pixel move; a positive factor turns it into a rising pitch.
-        var from = direction < 0 ? new Vector2(900, 1800) : new Vector2(900, 400);
+        var from = direction < 0 ? new Vector2(900, 1450) : new Vector2(900, 400);
         ScreenPointer.Set(s, from, true);
         s.Frames(1);
         for (int i = 1; i <= 10; i++)
@@ -204,11 +204,12 @@ public class CameraRigTests
         using var s = Playing();
         var rig = FingerRig(s, Vector3.Zero, new Vector2(0, 100));
         var onButton = ScreenPointer.CentreOf(G.menuGame.bBumper.GameObject);
-        var from = onButton - new Vector2(0, 500);
+        // From open ground above the jump button, which stands over the bumper button.
+        var from = onButton - new Vector2(0, 900);
         Swipe(s, onButton - from, from);
         s.Seconds(3f);
-        // 500 pixels down a 2688-pixel screen at 100 degrees per screen.
-        AssertRotation(new(-500f / 2688f * 100f, 0, 0), rig.Transform);
+        // 900 pixels down a 2688-pixel screen at 100 degrees per screen.
+        AssertRotation(new(-900f / 2688f * 100f, 0, 0), rig.Transform);
         Assert.Equal(0, BumperManager.Instance!.containerBumper.ChildCount);
     }
 

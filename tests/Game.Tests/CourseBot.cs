@@ -9,12 +9,18 @@ namespace BumperClimb.Game.Tests;
 /// <summary>
 /// Plays a course the way a player on a phone does: a finger on the move joystick (camera-relative, like the game),
 /// Space to jump, and the HUD's buttons (Play, the bumper button with its cooldown, Continue, Next, an ad's close
-/// button). Where the bumper button is hidden (the "NoBumper" sample) it relies on the course's launch pads. It follows
-/// the <see cref="CourseRoute"/> that comes with the course and never places the character itself, so a course change
-/// that breaks the way through fails here with the step that went wrong.
+/// button). Where the bumper button is hidden (the "NoBumper" sample) it relies on the course's launch pads. With
+/// <paramref name="keysOnly"/> it plays as a desktop player with only a keyboard: WASD to walk, Q and E to turn the
+/// camera, B for the bumper button, Enter for the screens' main buttons and Esc to close an ad. It follows the
+/// <see cref="CourseRoute"/> that comes with the course and never places the character itself, so a course change that
+/// breaks the way through fails here with the step that went wrong.
 /// </summary>
-internal sealed class CourseBot(GameSession session)
+internal sealed class CourseBot(GameSession session, bool keysOnly = false)
 {
+    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D, Key.Q, Key.E];
+    // Beyond this the bot faces its target and walks; within it, it steps sideways and back without turning.
+    private const float FaceDistance = 1.5f;
+
     private const int Finger = 1;
     private const float StepBudget = 20f;
     private const float SlowDownDistance = 0.4f;
@@ -79,7 +85,7 @@ internal sealed class CourseBot(GameSession session)
         ContinueShown = false;
         // A finger left on the stick from before the home screen is lifted, so the stick takes it afresh.
         LiftFinger();
-        Click("bPlay");
+        Press("bPlay");
         WaitUntil(() => BXBehaviour.game.state == States.Playing, 30f, "the game to start");
         _lastPosition = Position;
         _watchFalls = true;
@@ -117,7 +123,7 @@ internal sealed class CourseBot(GameSession session)
     public void Next()
     {
         var old = BXBehaviour.game.map;
-        Click("bNext");
+        Press("bNext");
         WaitUntil(() => BXBehaviour.game.state == States.Home && BXBehaviour.game.map != old, 30f, "the next course");
         Frame();
     }
@@ -182,7 +188,9 @@ internal sealed class CourseBot(GameSession session)
         var button = BXBehaviour.game.menuGame.bBumper;
         WaitUntil(() => button.interactable, 5f, "the bumper button's cooldown");
         int before = BumperManager.Instance!.containerBumper.ChildCount;
-        Click("bBumper");
+        // A keyboard player's B presses the same button.
+        if (keysOnly) Press(Key.B);
+        else Click("bBumper");
         if (BumperManager.Instance.containerBumper.ChildCount != before + 1) throw Fail("the bumper button dropped no bumper");
     }
 
@@ -200,7 +208,7 @@ internal sealed class CourseBot(GameSession session)
     {
         Stick(null);
         WaitUntil(() => Clickable("bContinue"), 3f, "the Continue button");
-        Click("bContinue");
+        Press("bContinue");
         WaitUntil(() => !Clickable("bContinue") && !AdVisible(), 30f, "Continue to finish");
         var zones = new List<FlagZone>();
         BXBehaviour.game.map!.GameObject.GetComponentsInChildren(zones);
@@ -212,6 +220,11 @@ internal sealed class CourseBot(GameSession session)
     /// <summary>Points the joystick at <paramref name="to"/>, slowing down over the last stretch so a tight target is not overshot.</summary>
     private void Steer(Vector3 to, float within)
     {
+        if (keysOnly)
+        {
+            SteerByKeys(to, within);
+            return;
+        }
         var d = to - Position;
         d.Y = 0f;
         float length = d.Length();
@@ -231,9 +244,43 @@ internal sealed class CourseBot(GameSession session)
         return new Vector2(Vector3.Dot(worldDirection, right), Vector3.Dot(worldDirection, ahead));
     }
 
+    /// <summary>
+    /// Walks towards <paramref name="to"/> with the keys a player would hold: far off, Q or E turn the camera onto it and
+    /// W walks (standing still while it is well off to a side); close by, W, A, S and D step onto it without turning.
+    /// </summary>
+    private void SteerByKeys(Vector3 to, float within)
+    {
+        var d = to - Position;
+        d.Y = 0f;
+        var local = InputFor(d);
+        float angle = MathF.Atan2(local.X, local.Y) * (180f / MathF.PI);
+        var held = (Span<bool>)stackalloc bool[WalkKeys.Length];
+        if (d.Length() > FaceDistance)
+        {
+            held[5] = angle > 4f;
+            held[4] = angle < -4f;
+            held[0] = MathF.Abs(angle) < 45f;
+        }
+        else
+        {
+            float dead = within * 0.4f;
+            held[0] = local.Y > dead;
+            held[2] = local.Y < -dead;
+            held[3] = local.X > dead;
+            held[1] = local.X < -dead;
+        }
+        for (int i = 0; i < WalkKeys.Length; i++) _host.Input.SetKey(WalkKeys[i], held[i]);
+    }
+
     /// <summary>Moves the finger on the stick; null brings it back to the centre, where the stick reads zero.</summary>
     private void Stick(Vector2? direction)
     {
+        if (keysOnly)
+        {
+            if (direction is null || direction == Vector2.Zero)
+                foreach (var k in WalkKeys) _host.Input.SetKey(k, false);
+            return;
+        }
         if (!_fingerDown) PressFinger();
         var v = direction ?? Vector2.Zero;
         // Canvas y runs down, stick y up.
@@ -268,6 +315,18 @@ internal sealed class CourseBot(GameSession session)
         _host.Input.SetKey(key, false);
     }
 
+    /// <summary>A screen's main button: Enter for a keyboard player, else a click.</summary>
+    private void Press(string button)
+    {
+        if (!keysOnly)
+        {
+            Click(button);
+            return;
+        }
+        WaitUntil(() => Clickable(button), 30f, $"{button} to be pressable");
+        Press(Key.Enter);
+    }
+
     /// <summary>Clicks a button by its object name, as a scripted run does, once it can be clicked.</summary>
     public void Click(string name)
     {
@@ -296,7 +355,13 @@ internal sealed class CourseBot(GameSession session)
     /// <summary>One frame of the game, with whatever a player would do about ads and dialogs in the way.</summary>
     private void Frame()
     {
-        if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { } close && close.TryClickFromScript(out _)) _adsClosed++;
+        if (AdVisible() && _host.Find("bCloseAd")?.GetComponent<Button>() is { interactable: true } close)
+        {
+            // A keyboard player closes the ad with Esc: down in one frame, up in the next.
+            if (!keysOnly && close.TryClickFromScript(out _)) _adsClosed++;
+            else if (keysOnly) _host.Input.SetKey(Key.Escape, !_host.Input.GetKey(Key.Escape));
+        }
+        else if (keysOnly) _host.Input.SetKey(Key.Escape, false);
         _host.RunFrame();
         if (_host.Find("bContinue") is not null) ContinueShown = true;
         if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);

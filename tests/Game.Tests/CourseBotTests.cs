@@ -36,4 +36,17 @@ public class CourseBotTests(ITestOutputHelper output)
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void Climbs_the_first_course_with_the_keyboard_alone()
+    {
+        using var s = new GameSession();
+        var bot = new CourseBot(s, keysOnly: true);
+        bot.WaitForHome();
+        Assert.Equal("Map0", BXBehaviour.game.map!.GameObject.Name);
+        bot.PlayCourse();
+        Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
+        foreach (var line in bot.Notes) output.WriteLine(line);
+        Assert.Empty(s.Errors);
+    }
 }

@@ -247,7 +247,9 @@ internal sealed class MonkeyRun
             if (shown.Length != 1) Fail($"{shown.Length} screens shown ({string.Join(", ", shown)}) in state {g.state}");
         }
         bool adOnScreen = BXBehaviour.bxManager.adsManager?.IsInterstitialOrRewardedVisible() == true;
-        if (!adOnScreen && host.Time.TimeScale != 1f) Fail($"time scale {host.Time.TimeScale} with no full-screen ad shown, state {g.state}");
+        bool pauseOpen = g.menuGame.menuPause?.IsOpen == true;
+        if (!adOnScreen && !pauseOpen && host.Time.TimeScale != 1f) Fail($"time scale {host.Time.TimeScale} with no full-screen ad or pause panel shown, state {g.state}");
+        if (pauseOpen && (host.Time.TimeScale != 0f || g.state != States.Playing)) Fail($"the pause panel is open with time scale {host.Time.TimeScale} in state {g.state}");
         MostBumpers = Math.Max(MostBumpers, BumperManager.Instance!.containerBumper.ChildCount);
         HighestLevel = Math.Max(HighestLevel, BXBehaviour.dataManager.GetLevel());
     }

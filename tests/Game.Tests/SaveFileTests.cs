@@ -35,7 +35,8 @@ public class SaveFileTests
         var folder = Directory.CreateTempSubdirectory("bc-save-").FullName;
         var stood = new List<Vector3>();
         Vector3 last;
-        using (var s = new GameSession(folder))
+        // A development build's B drops a bumper at every press, on any screen.
+        using (var s = new GameSession(folder, dev: true))
         {
             s.Seconds(1f);
             for (int i = 0; i < 3; i++)

@@ -223,6 +223,7 @@ public sealed class GameHost : IDisposable
 
         AdvanceClocks(real);
         Ui.ProcessPointers();
+        Ui.ProcessKeys();
 
         Lifecycle.RunPendingStarts();
         RunFixedSteps();

@@ -1,6 +1,6 @@
 namespace BumperClimb.Engine;
 
-/// <summary>Keyboard keys the engine tracks.</summary>
+/// <summary>Keyboard keys the engine tracks, and the gamepad's buttons, which behave like keys.</summary>
 public enum Key
 {
     None = 0,
@@ -9,4 +9,18 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl,
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The gamepad's bottom face button (A on an Xbox pad, cross on a PlayStation pad).</summary>
+    GamepadA,
+
+    /// <summary>The right face button.</summary>
+    GamepadB,
+
+    /// <summary>The left face button.</summary>
+    GamepadX,
+
+    /// <summary>The top face button.</summary>
+    GamepadY,
+
+    GamepadStart,
 }

@@ -12,4 +12,5 @@ public sealed record ScriptCommand(int Line, string Kind)
     public Vector2 From { get; init; }
     public Vector2 To { get; init; }
     public Vector3 Point { get; init; }
+    public bool Flag { get; init; }
 }

@@ -83,6 +83,17 @@ public static class ScriptParser
                         To = Pair(d["to"], file, n),
                         Seconds = NonNegative(d["for"]?.GetValue<float>() ?? 0.25f, file, n),
                     };
+                case "gamepad":
+                    Only("gamepad");
+                    var g = v as JsonObject ?? throw new ScriptException(file, n, "\"gamepad\" needs {\"left\":[x,y],\"right\":[x,y]} or {\"connected\":false}");
+                    foreach (var (key, _) in g)
+                        if (key is not ("left" or "right" or "connected")) throw new ScriptException(file, n, $"'{key}' does not belong to a \"gamepad\" command");
+                    return new ScriptCommand(n, kind)
+                    {
+                        Flag = g["connected"]?.GetValue<bool>() ?? true,
+                        From = g["left"] is null ? Vector2.Zero : Pair(g["left"], file, n),
+                        To = g["right"] is null ? Vector2.Zero : Pair(g["right"], file, n),
+                    };
                 case "background" or "foreground" or "quit" or "kill":
                     Only(kind);
                     if (v?.GetValue<bool>() != true) throw new ScriptException(file, n, $"\"{kind}\" takes true");

@@ -76,6 +76,9 @@ public sealed class ScriptRunner(GameHost host, IReadOnlyList<ScriptCommand> com
                 return true;
             case "drag":
                 return Drag(c, first);
+            case "gamepad":
+                host.Input.SetGamepad(c.Flag, c.From, c.To);
+                return true;
             case "background":
                 host.SetPaused(true);
                 return true;

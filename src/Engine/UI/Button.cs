@@ -9,6 +9,12 @@ public sealed class Button : Selectable, Scripting.IScriptClickable
     /// <summary>Methods bound in content, run in order on every click.</summary>
     public List<PersistentCall> onClickCalls = [];
 
+    /// <summary>Enter presses this button while it is the topmost such button not covered by a panel (a screen's main button).</summary>
+    public bool submit;
+
+    /// <summary>Escape (and the gamepad's B and Start) press this button while it is the topmost such button not covered by a panel (a close or back button).</summary>
+    public bool cancel;
+
     protected internal override void Awake()
     {
         base.Awake();
@@ -32,6 +38,9 @@ public sealed class Button : Selectable, Scripting.IScriptClickable
         }
         return false;
     }
+
+    /// <summary>Presses the button as a click would, when it is active and interactable; answers whether it was pressed.</summary>
+    public bool Click() => TryClickFromScript(out _);
 
     private protected override void Press()
     {

@@ -29,7 +29,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Centres the pad where the finger lands instead of keeping it in place.</summary>
     public bool floating = true;
 
-    /// <summary>Reads WASD and the arrow keys while no pointer holds the stick (turn it off for an aim stick).</summary>
+    /// <summary>Reads WASD, the arrow keys and a gamepad's left stick while no pointer holds the stick (turn it off for an aim stick).</summary>
     public bool useKeyboard = true;
 
     /// <summary>The stick's direction, x right and y up, length at most 1 (so each component is in [-1, 1]).</summary>
@@ -127,6 +127,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     private Vector2 Keys()
     {
+        if (Input.LeftStick != Vector2.Zero) return Input.LeftStick;
         var keys = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
         return keys.LengthSquared() > 1f ? Vector2.Normalize(keys) : keys;
     }

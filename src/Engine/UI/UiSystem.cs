@@ -14,6 +14,8 @@ public sealed partial class UiSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _order = [];
     private readonly List<HitTarget> _hits = [];
+    private readonly List<Button> _keyButtons = [];
+    private int _keyButtonsCovered;
     private readonly UiDrawList _draw = new();
     private bool _stale = true;
 
@@ -85,6 +87,8 @@ public sealed partial class UiSystem
     private void Walk(UiDrawList? draw)
     {
         _hits.Clear();
+        _keyButtons.Clear();
+        _keyButtonsCovered = 0;
         _stale = false;
         SortCanvases();
         var size = CanvasSize;
@@ -104,8 +108,16 @@ public sealed partial class UiSystem
         {
             if (comps[i] is not UiGraphic { Enabled: true, IsDestroyed: false } graphic) continue;
             if (draw is not null) graphic.Emit(draw, node);
-            if (raycasts && graphic.raycastTarget) _hits.Add(new HitTarget(go, node.World));
+            if (raycasts && graphic.raycastTarget)
+            {
+                _hits.Add(new HitTarget(go, node.World));
+                // A graphic over the whole canvas that takes pointers is a panel's backdrop: the keys' buttons drawn
+                // before it are covered.
+                if (Covers(node.World)) _keyButtonsCovered = _keyButtons.Count;
+            }
         }
+        for (int i = 0; i < comps.Count; i++)
+            if (raycasts && comps[i] is Button { submit: true } or Button { cancel: true }) _keyButtons.Add((Button)comps[i]);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -113,6 +125,33 @@ public sealed partial class UiSystem
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var childNode = UiLayout.Step(child, node, out bool blocks);
             Visit(child, childNode, raycasts && blocks, draw);
+        }
+    }
+
+    private bool Covers(Rect rect)
+    {
+        var size = CanvasSize;
+        return rect.X <= 0.5f && rect.Y <= 0.5f && rect.XMax >= size.X - 0.5f && rect.YMax >= size.Y - 0.5f;
+    }
+
+    /// <summary>Enter presses the topmost uncovered submit button; Escape, the gamepad's B or Start the topmost uncovered cancel button.</summary>
+    internal void ProcessKeys()
+    {
+        var input = _host.Input;
+        if (input.GetKeyDown(Key.Enter)) PressTopmost(submit: true);
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.GamepadB) || input.GetKeyDown(Key.GamepadStart)) PressTopmost(submit: false);
+    }
+
+    private void PressTopmost(bool submit)
+    {
+        if (_stale) Walk(null);
+        for (int i = _keyButtons.Count - 1; i >= _keyButtonsCovered; i--)
+        {
+            var b = _keyButtons[i];
+            if (!(submit ? b.submit : b.cancel) || b.IsDestroyed) continue;
+            // The topmost one answers, or nothing does: a close button still counting down does not pass the key on.
+            if (b.IsInteractable()) b.Click();
+            return;
         }
     }
 

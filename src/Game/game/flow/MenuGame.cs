@@ -24,6 +24,12 @@ public sealed class MenuGame : BXBehaviour
     public Button bBumper = null!;
     public Text tTimer = null!;
 
+    /// <summary>Opens the pause panel; Esc presses it.</summary>
+    public Button? bPause;
+
+    /// <summary>The pause panel over the run.</summary>
+    public MenuPause? menuPause;
+
     /// <summary>The checkpoint zones' handlers, called when Continue is pressed; each zone adds itself on creation and leaves when destroyed.</summary>
     public Action? OnContinueZone;
 
@@ -51,6 +57,16 @@ public sealed class MenuGame : BXBehaviour
     {
         bBack.onClick.AddListener(static () => InterstitialGate.Pass(Back));
         bContinue.onClick.AddListener(() => InterstitialGate.Pass(Continue));
+        bPause?.onClick.AddListener(() => menuPause?.Open());
+    }
+
+    // Leaving the run (by any way) leaves no pause behind.
+    protected override void OnDisable() => menuPause?.Resume();
+
+    // A run left for the background waits behind the pause panel for the player to come back.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) menuPause?.Open();
     }
 
     /// <summary>The bumper button's click: drops a bumper under the character and starts the 3-second cooldown with its pulse.</summary>
@@ -77,7 +93,8 @@ public sealed class MenuGame : BXBehaviour
         bContinue.GameObject.SetActive(b);
     }
 
-    private static void Back()
+    /// <summary>Leaves the run for the home screen: timer at zero, the character back at the spawn point.</summary>
+    internal static void Back()
     {
         // Leaving a practice run brings the climb back as it was, its time and place included.
         bool practice = game.IsPractice;

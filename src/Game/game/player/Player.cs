@@ -31,7 +31,11 @@ public sealed class Player : BXBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B)) SpawnBumper();
+        // In development builds B drops a bumper at every press, as a tool; for players it is the bumper button, with
+        // its cooldown, and does nothing while the button is hidden. The gamepad's X is always the button.
+        bool key = Input.GetKeyDown(Key.B);
+        if (key && Application.IsDevelopmentBuild) SpawnBumper();
+        else if (key || Input.GetKeyDown(Key.GamepadX)) game.menuGame.bBumper.Click();
     }
 
     protected override void OnApplicationPause(bool paused)

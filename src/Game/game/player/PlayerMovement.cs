@@ -76,7 +76,7 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
         float t = Mathf.Clamp01(Time.DeltaTime * 4f);
         _lerpSpeedAnimatorParam += (moveInput.Length() - _lerpSpeedAnimatorParam) * t;
         _animator?.SetFloat(SPEED, _lerpSpeedAnimatorParam);
-        if (Input.GetKeyDown(Key.Space) && !onJump && _coyoteTimeCounter > 0f) Jump();
+        if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA)) && !onJump && _coyoteTimeCounter > 0f) Jump();
     }
 
     private void SampleInput()
