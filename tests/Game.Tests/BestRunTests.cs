@@ -161,14 +161,15 @@ public class BestRunTests
             compared++;
             if (!held && t > 2f)
             {
-                // An ad or the pause panel holds game time: the ghost waits with the player.
+                // The pause panel holds game time, as an ad does: the ghost waits with the player.
                 held = true;
                 var before = ghost.Transform.Position;
-                s.Host.Time.TimeScale = 0f;
+                Click(s, "bPause");
                 s.Frames(30);
+                Assert.True(ghost.IsShown);
                 Assert.Equal(before, ghost.Transform.Position);
                 Assert.Equal(t, Timer.ElapsedSeconds);
-                s.Host.Time.TimeScale = 1f;
+                Click(s, "bResume");
             }
         }
         Assert.True(compared > 250, $"the ghost was compared on only {compared} frames");
