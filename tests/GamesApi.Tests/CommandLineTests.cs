@@ -31,10 +31,30 @@ public sealed class CommandLineTests
     [InlineData("--urls http://localhost:5080;http://localhost:5081", "loopback")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--verbose", "--verbose")]
+    [InlineData("--keep-sessions 0", "--keep-sessions")]
+    [InlineData("--keep-mb -5", "--keep-mb")]
+    [InlineData("--keep-mb lots", "--keep-mb")]
+    [InlineData("--postgres", "--postgres")]
+    [InlineData("--data-dir /tmp/api --postgres Host=db", "give one")]
     public void OptionsThatMakeNoSenseAreRefusedWithTheReason(string args, string reasonMentions)
     {
         Assert.Null(CommandLine.TryParse(Split(args), DefaultDir, out var error));
         Assert.Contains(reasonMentions, error);
+    }
+
+    [Theory]
+    [InlineData("--postgres Host=db;Database=games", null, "Host=db;Database=games", 100_000, 256)]
+    [InlineData("--postgres=Host=db;Database=games --keep-sessions 5000 --keep-mb=64", null, "Host=db;Database=games", 5000, 64)]
+    [InlineData("", "Host=env;Database=games", "Host=env;Database=games", 100_000, 256)]
+    [InlineData("--postgres Host=cli", "Host=env", "Host=cli", 100_000, 256)]
+    [InlineData("--data-dir /tmp/api", "Host=env", null, 100_000, 256)]
+    public void OptionsAndTheEnvironmentNameTheStoreAndItsRetention(string args, string? fromEnvironment, string? postgres, long keepSessions, long keepMegabytes)
+    {
+        var options = CommandLine.TryParse(Split(args), DefaultDir, out var error, fromEnvironment);
+
+        Assert.Equal("", error);
+        Assert.Equal(postgres, options!.Postgres);
+        Assert.Equal(new GamesApi.Storage.RetentionPolicy(keepSessions, keepMegabytes), options.Retention);
     }
 
     [Fact]

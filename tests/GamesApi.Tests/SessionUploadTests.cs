@@ -82,6 +82,55 @@ public sealed class SessionUploadTests(ServerFixture fixture) : IClassFixture<Se
         Assert.DoesNotContain(key, await fixture.StoredKeysAsync());
     }
 
+    public static TheoryData<string, byte[], string> TextThatIsNotValidUnicode()
+    {
+        byte[] With(string path, string json) =>
+            Encoding.UTF8.GetBytes(SessionDocuments.Realistic(Guid.NewGuid().ToString()).With(path, json).ToJsonString()
+                .Replace("LONE", "\\ud800", StringComparison.Ordinal).Replace("LOW", "\\udc00", StringComparison.Ordinal).Replace("NUL", "\\u0000", StringComparison.Ordinal));
+        return new()
+        {
+            { "a lone high surrogate", With("device_model", "\"Pixel LONE\""), "device_model " },
+            { "a lone low surrogate in the session key", With("session.key", "\"LOW\""), "session.key " },
+            { "a reversed pair", With("session.games.0.status", "\"LOWLONE\""), "session.games[0].status " },
+            { "an event name", With("session.events", "{\"LONE\":1}"), "a field name " },
+            { "U+0000", With("device_os_version", "\"Android NUL 14\""), "device_os_version " },
+            { "bytes that are not UTF-8", Latin1Body(), "the body is not valid UTF-8" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(TextThatIsNotValidUnicode))]
+    public async Task TextThatIsNotValidUnicodeIsRefusedAndNotStored(string what, byte[] body, string named)
+    {
+        var before = (await fixture.StoredKeysAsync()).Count;
+
+        using var response = await fixture.PostSessionAsync(body);
+
+        Assert.True(response.StatusCode == HttpStatusCode.BadRequest, $"{what}: {response.StatusCode}");
+        Assert.StartsWith(named, (string)JsonNode.Parse(await response.Content.ReadAsStringAsync())!["error"]!);
+        Assert.Equal(before, (await fixture.StoredKeysAsync()).Count);
+    }
+
+    [Fact]
+    public async Task TextOutsideTheBasicPlaneAndEscapedPairsAreAccepted()
+    {
+        var key = Guid.NewGuid().ToString();
+        var document = SessionDocuments.Realistic(key).With("device_model", "\"Pixel \U0001F600 \u00e9\u4e2d\"").ToJsonString()
+            .Replace("Android OS 14", "Android \\ud83d\\ude00 14", StringComparison.Ordinal);
+
+        using var response = await fixture.PostSessionAsync(document);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var stored = (await ServerFixture.ListSessionsAsync(fixture.Client)).Single(entry => (string?)entry!["document"]!["session"]!["key"] == key)!;
+        Assert.Equal("Pixel \U0001F600 \u00e9\u4e2d", (string?)stored["document"]!["device_model"]);
+        Assert.Contains("\U0001F600", (string?)stored["document"]!["device_os_version"]);
+    }
+
+    // A valid document whose device model is written in Latin-1 rather than UTF-8.
+    private static byte[] Latin1Body() =>
+        Encoding.Latin1.GetBytes(SessionDocuments.Realistic(Guid.NewGuid().ToString()).With("device_model", "\"Pixel \u00ff\"").ToJsonString(
+            new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+
     [Fact]
     public async Task NullTextsAndANullTenjinRecordAreAccepted()
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using BumperClimb.GamesApi.Storage;
 
 namespace BumperClimb.GamesApi;
 
@@ -9,9 +10,9 @@ public sealed class GamesApiServer : IAsyncDisposable
     internal const int ApiVersion = 6;
 
     private readonly WebApplication _app;
-    private readonly SessionStore _store;
+    private readonly ISessionStore _store;
 
-    private GamesApiServer(WebApplication app, SessionStore store, int port)
+    private GamesApiServer(WebApplication app, ISessionStore store, int port)
     {
         _app = app;
         _store = store;
@@ -25,18 +26,29 @@ public sealed class GamesApiServer : IAsyncDisposable
     /// <summary>The address to give the game as its games API base address, ending in "/v"; the game appends the version and the path.</summary>
     public string BaseAddress { get; }
 
-    /// <summary>Starts a server on 127.0.0.1 that keeps its sessions in dataDir; port 0 picks a free port.</summary>
+    /// <summary>Starts a server on 127.0.0.1 that keeps its sessions in SQLite in dataDir; port 0 picks a free port.</summary>
     public static async Task<GamesApiServer> StartAsync(string dataDir, int port = 0)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        return await StartAsync(async () => await SqliteSessionStore.OpenAsync(dataDir, RetentionPolicy.Default), port);
+    }
+
+    /// <summary>Where the sessions go, for the start-up line.</summary>
+    internal string StoreDescription => _store.Description;
+
+    /// <summary>
+    /// Starts a server on 127.0.0.1 over a store it opens and then owns; port 0 picks a free port. A line is
+    /// logged per upload at <see cref="LogLevel.Information"/>; a load test raises the level.
+    /// </summary>
+    internal static async Task<GamesApiServer> StartAsync(Func<Task<ISessionStore>> openStore, int port, LogLevel logLevel = LogLevel.Information)
+    {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
 
-        Directory.CreateDirectory(dataDir);
-        var store = await SessionStore.OpenAsync(dataDir);
+        var store = await openStore();
         try
         {
-            var app = Build(store, port);
+            var app = Build(store, port, logLevel);
             try
             {
                 await app.StartAsync();
@@ -51,7 +63,7 @@ public sealed class GamesApiServer : IAsyncDisposable
         }
         catch
         {
-            store.Dispose();
+            await store.DisposeAsync();
             throw;
         }
     }
@@ -61,12 +73,12 @@ public sealed class GamesApiServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
-        _store.Dispose();
+        await _store.DisposeAsync();
     }
 
     // The empty builder reads no settings files or environment, so a stray appsettings.json or
     // ASPNETCORE_URLS in a game test's folder cannot move the server off loopback.
-    private static WebApplication Build(SessionStore store, int port)
+    private static WebApplication Build(ISessionStore store, int port, LogLevel logLevel)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
@@ -77,6 +89,7 @@ public sealed class GamesApiServer : IAsyncDisposable
             console.TimestampFormat = "HH:mm:ss ";
         });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.SetMinimumLevel(logLevel);
 
         var app = builder.Build();
         new ApiEndpoints(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GamesApi")).Map(app);

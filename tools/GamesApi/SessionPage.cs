@@ -2,12 +2,25 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using BumperClimb.GamesApi.Storage;
 
 namespace BumperClimb.GamesApi;
 
-/// <summary>The readable overview of the stored sessions; every text taken from a document is HTML-encoded.</summary>
+/// <summary>
+/// The readable overview of the stored sessions, one page at a time. Every text taken from a document is
+/// HTML-encoded and cut short, and lists are capped, so a page stays small whatever the game sent.
+/// </summary>
 internal static class SessionPage
 {
+    /// <summary>Sessions on one page.</summary>
+    public const int PageSize = 50;
+
+    // A text longer than this is cut; the whole document is at /sessions.
+    internal const int MaxShownChars = 120;
+
+    // Games and events shown per session; the rest are counted.
+    internal const int MaxShownItems = 10;
+
     private static readonly (string Title, string Field)[] AdFormats =
         [("interstitial", "ads_interstitial"), ("rewarded", "ads_rewarded"), ("banner", "ads_banner")];
 
@@ -20,9 +33,11 @@ internal static class SessionPage
         <style>
         body { font-family: system-ui, sans-serif; margin: 1.5rem; color: #222; }
         table { border-collapse: collapse; width: 100%; }
-        th, td { border: 1px solid #ccc; padding: .35rem .5rem; text-align: left; vertical-align: top; }
+        th, td { border: 1px solid #ccc; padding: .35rem .5rem; text-align: left; vertical-align: top; overflow-wrap: break-word; }
         th { background: #f0f0f0; }
         ol, ul { margin: 0; padding-left: 1.2rem; }
+        form, nav { margin: .8rem 0; }
+        nav a { margin-right: 1rem; }
         .bad { color: #a00; }
         </style>
         </head>
@@ -31,95 +46,202 @@ internal static class SessionPage
 
         """;
 
-    /// <summary>Renders the page for the given sessions, newest first as the store lists them.</summary>
-    public static string Render(IReadOnlyList<StoredSession> sessions, int limit)
+    /// <summary>What one page shows: its sessions (newest first), whether older ones follow, the filters, and what the store holds.</summary>
+    internal sealed record Model(IReadOnlyList<StoredSession> Sessions, bool HasOlder, SessionQuery Query, StoreTotals Totals, RetentionPolicy Retention);
+
+    public static string Render(Model page)
     {
         var html = new StringBuilder(Head);
-        if (sessions.Count == 0)
+        html.Append(CultureInfo.InvariantCulture,
+            $"<p>{page.Totals.Sessions:N0} sessions stored ({Size(page.Totals.Bytes)}); the newest {page.Retention.MaxSessions:N0} are kept, up to {page.Retention.MaxMegabytes:N0} MB. The same as JSON at <a href=\"/sessions\">/sessions</a>.</p>\n");
+        AppendFilters(html, page.Query);
+        if (page.Sessions.Count == 0)
         {
-            html.Append("<p>No session received yet.</p>\n</body>\n</html>\n");
-            return html.ToString();
+            html.Append(page.Query.BeforeId is null && page.Totals.Sessions == 0 ? "<p>No session received yet.</p>\n" : "<p>No sessions here.</p>\n");
+        }
+        else
+        {
+            html.Append("<table>\n<tr><th>#</th><th>Received (UTC)</th><th>Game</th><th>Device</th><th>Session</th><th>Games</th><th>Events</th><th>Ad revenue</th></tr>\n");
+            foreach (var session in page.Sessions)
+            {
+                AppendRow(html, session);
+            }
+
+            html.Append("</table>\n");
         }
 
-        html.Append(CultureInfo.InvariantCulture, $"<p>The latest {sessions.Count} sessions (at most {limit}); the same as JSON at <a href=\"/sessions\">/sessions</a>.</p>\n");
-        html.Append("<table>\n<tr><th>#</th><th>Received (UTC)</th><th>Game</th><th>Device</th><th>Session</th><th>Games</th><th>Events</th><th>Ad revenue</th></tr>\n");
-        foreach (var session in sessions)
-        {
-            AppendRow(html, session);
-        }
-
-        html.Append("</table>\n</body>\n</html>\n");
+        AppendNavigation(html, page);
+        html.Append("</body>\n</html>\n");
         return html.ToString();
+    }
+
+    private static void AppendFilters(StringBuilder html, SessionQuery query)
+    {
+        html.Append("<form method=\"get\" action=\"/\"><label>Game <input name=\"game\" value=\"").Append(Encode(query.GameKey ?? ""))
+            .Append("\"></label> <label>Device <input name=\"device\" value=\"").Append(Encode(query.DeviceKey ?? ""))
+            .Append("\"></label> <button>Show</button> <a href=\"/\">all</a></form>\n");
+    }
+
+    private static void AppendNavigation(StringBuilder html, Model page)
+    {
+        html.Append("<nav>");
+        if (page.Query.BeforeId is not null)
+        {
+            html.Append("<a href=\"").Append(Encode(Link(page.Query with { BeforeId = null }))).Append("\">Newest</a>");
+        }
+
+        if (page.HasOlder)
+        {
+            var older = page.Query with { BeforeId = page.Sessions[^1].Id };
+            html.Append("<a href=\"").Append(Encode(Link(older))).Append("\">Older</a>");
+        }
+
+        html.Append("</nav>\n");
+    }
+
+    /// <summary>The page's address for a query, its values percent-encoded.</summary>
+    internal static string Link(SessionQuery query)
+    {
+        var parts = new List<string>();
+        if (query.GameKey is { } game)
+        {
+            parts.Add("game=" + Uri.EscapeDataString(game));
+        }
+
+        if (query.DeviceKey is { } device)
+        {
+            parts.Add("device=" + Uri.EscapeDataString(device));
+        }
+
+        if (query.BeforeId is { } before)
+        {
+            parts.Add("before=" + before.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return parts.Count == 0 ? "/" : "/?" + string.Join("&", parts);
     }
 
     private static void AppendRow(StringBuilder html, StoredSession session)
     {
         html.Append(CultureInfo.InvariantCulture, $"<tr><td>{session.Id}</td><td>{Encode(session.ReceivedAt)}</td>");
-
-        // Rows are validated on the way in; this only guards against a store edited by hand.
-        using var document = ParseValid(session.Document, out var problem);
-        if (document is null)
+        var cells = new StringBuilder();
+        try
         {
-            html.Append("<td colspan=\"6\" class=\"bad\">").Append(Encode(problem)).Append("</td></tr>\n");
-            return;
+            // Rows were checked on the way in; an older version's checks, or an edit by hand, may have let
+            // something else in, and that row still gets its line.
+            using var document = JsonDocument.Parse(session.Document);
+            try
+            {
+                AppendCells(cells, document.RootElement);
+            }
+            catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException)
+            {
+                throw new FormatException(Problem(document.RootElement) ?? e.Message, e);
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            cells.Clear().Append("<td colspan=\"6\" class=\"bad\">unreadable document: ").Append(Shown(e.Message)).Append("</td>");
         }
 
-        var root = document.RootElement;
+        html.Append(cells).Append("</tr>\n");
+    }
 
+    // What the field checks say about a document that could not be shown, if they can read it at all.
+    private static string? Problem(JsonElement root)
+    {
+        try
+        {
+            return SessionDocument.Validate(root);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void AppendCells(StringBuilder html, JsonElement root)
+    {
         var data = root.GetProperty("session");
-        html.Append("<td>").Append(Encode(Text(root, "game_key"))).Append(' ').Append(Encode(Text(root, "game_version")))
-            .Append("<br>sample ").Append(Encode(Text(root, "game_ab_testing")))
-            .Append("<br>toolkit ").Append(Encode(Text(root, "sdk_version"))).Append("</td>");
-        html.Append("<td>").Append(Encode(Text(root, "device_model")))
-            .Append("<br>").Append(Encode(Text(root, "device_os_version")))
-            .Append("<br>platform ").Append(Encode(Text(root, "device_platform")))
-            .Append("<br>key ").Append(Encode(Text(root, "device_key"))).Append("</td>");
-        html.Append("<td>").Append(Encode(Text(data, "key")))
+        html.Append("<td>").Append(FilterLink(root, "game_key", key => new SessionQuery(PageSize, GameKey: key))).Append(' ')
+            .Append(Shown(Text(root, "game_version")))
+            .Append("<br>sample ").Append(Shown(Text(root, "game_ab_testing")))
+            .Append("<br>toolkit ").Append(Shown(Text(root, "sdk_version"))).Append("</td>");
+        html.Append("<td>").Append(Shown(Text(root, "device_model")))
+            .Append("<br>").Append(Shown(Text(root, "device_os_version")))
+            .Append("<br>platform ").Append(Shown(Text(root, "device_platform")))
+            .Append("<br>key ").Append(FilterLink(root, "device_key", key => new SessionQuery(PageSize, DeviceKey: key))).Append("</td>");
+        html.Append("<td>").Append(Shown(Text(data, "key")))
             .Append("<br>playtime ").Append(Seconds(data.GetProperty("playtime")))
-            .Append("<br>started ").Append(Encode(Text(data, "nb_start")))
-            .Append(", won ").Append(Encode(Text(data, "nb_win")))
-            .Append(", lost ").Append(Encode(Text(data, "nb_lose")))
-            .Append("<br>fps ").Append(Encode(Text(data, "fps")))
-            .Append("<br>").Append(Encode(Text(data, "mmp"))).Append(", ").Append(Encode(Text(data, "mediation")))
+            .Append("<br>started ").Append(Shown(Text(data, "nb_start")))
+            .Append(", won ").Append(Shown(Text(data, "nb_win")))
+            .Append(", lost ").Append(Shown(Text(data, "nb_lose")))
+            .Append("<br>fps ").Append(Shown(Text(data, "fps")))
+            .Append("<br>").Append(Shown(Text(data, "mmp"))).Append(", ").Append(Shown(Text(data, "mediation")))
             .Append("</td>");
         AppendGames(html, data.GetProperty("games"));
         AppendEvents(html, data.GetProperty("events"));
         AppendAdRevenue(html, data);
-        html.Append("</tr>\n");
+    }
+
+    // A key shown as a link to the page of its sessions only; a null key has none to show.
+    private static string FilterLink(JsonElement root, string name, Func<string, SessionQuery> only)
+    {
+        var key = Text(root, name);
+        return root.GetProperty(name).ValueKind == JsonValueKind.String
+            ? $"<a href=\"{Encode(Link(only(key)))}\">{Shown(key)}</a>"
+            : Shown(key);
     }
 
     private static void AppendGames(StringBuilder html, JsonElement games)
     {
-        if (games.GetArrayLength() == 0)
+        var count = games.GetArrayLength();
+        if (count == 0)
         {
             html.Append("<td>none</td>");
             return;
         }
 
         html.Append("<td><ol>");
-        foreach (var game in games.EnumerateArray())
+        foreach (var game in games.EnumerateArray().Take(MaxShownItems))
         {
-            html.Append("<li>level ").Append(Encode(Text(game, "level")))
-                .Append(": ").Append(Encode(Text(game, "status")))
-                .Append(", score ").Append(Encode(Text(game, "score")))
+            html.Append("<li>level ").Append(Shown(Text(game, "level")))
+                .Append(": ").Append(Shown(Text(game, "status")))
+                .Append(", score ").Append(Shown(Text(game, "score")))
                 .Append(", ").Append(Seconds(game.GetProperty("playtime"))).Append("</li>");
         }
 
-        html.Append("</ol></td>");
+        html.Append("</ol>");
+        AppendMore(html, count);
+        html.Append("</td>");
     }
 
     private static void AppendEvents(StringBuilder html, JsonElement events)
     {
-        html.Append("<td>");
-        var any = false;
-        foreach (var counter in events.EnumerateObject())
+        var count = events.EnumerateObject().Count();
+        if (count == 0)
         {
-            html.Append(any ? "" : "<ul>").Append("<li>").Append(Encode(counter.Name)).Append(": ")
-                .Append(Encode(counter.Value.GetRawText())).Append("</li>");
-            any = true;
+            html.Append("<td>none</td>");
+            return;
         }
 
-        html.Append(any ? "</ul></td>" : "none</td>");
+        html.Append("<td><ul>");
+        foreach (var counter in events.EnumerateObject().Take(MaxShownItems))
+        {
+            html.Append("<li>").Append(Shown(ReadName(counter))).Append(": ").Append(Shown(counter.Value.GetRawText())).Append("</li>");
+        }
+
+        html.Append("</ul>");
+        AppendMore(html, count);
+        html.Append("</td>");
+    }
+
+    private static void AppendMore(StringBuilder html, int count)
+    {
+        if (count > MaxShownItems)
+        {
+            html.Append(CultureInfo.InvariantCulture, $"and {count - MaxShownItems:N0} more");
+        }
     }
 
     private static void AppendAdRevenue(StringBuilder html, JsonElement data)
@@ -140,43 +262,58 @@ internal static class SessionPage
         html.Append(CultureInfo.InvariantCulture, $"<td>{total:0.########}<br>{counts}</td>");
     }
 
-    private static JsonDocument? ParseValid(string text, out string problem)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text, SessionDocument.ParseOptions);
-        }
-        catch (JsonException e)
-        {
-            problem = "unreadable document: " + e.Message;
-            return null;
-        }
-
-        if (SessionDocument.Validate(document.RootElement) is { } invalid)
-        {
-            document.Dispose();
-            problem = invalid;
-            return null;
-        }
-
-        problem = "";
-        return document;
-    }
-
-    // Shows any value the way the document wrote it: strings unquoted, null as "null", numbers as sent.
+    // Shows any value the way the document wrote it: strings unquoted, null as "null", numbers as sent. A string
+    // that is not valid Unicode (stored before such uploads were refused) is shown as its JSON escapes.
     private static string Text(JsonElement record, string name)
     {
         var value = record.GetProperty(name);
-        return value.ValueKind switch
+        if (value.ValueKind != JsonValueKind.String)
         {
-            JsonValueKind.String => value.GetString()!,
-            _ => value.GetRawText(),
-        };
+            return value.GetRawText();
+        }
+
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return value.GetRawText();
+        }
+    }
+
+    private static string ReadName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "(a name that is not valid Unicode)";
+        }
     }
 
     private static string Seconds(JsonElement milliseconds) =>
         (milliseconds.GetInt32() / 1000.0).ToString("0.0' s'", CultureInfo.InvariantCulture);
+
+    private static string Size(long bytes) => bytes < 1024 * 1024
+        ? (bytes / 1024.0).ToString("0.0' KB'", CultureInfo.InvariantCulture)
+        : (bytes / (1024.0 * 1024.0)).ToString("0.0' MB'", CultureInfo.InvariantCulture);
+
+    private static string Shown(string text) => Encode(Clip(text));
+
+    // Cuts at a whole character, never between the two halves of a surrogate pair.
+    private static string Clip(string text)
+    {
+        if (text.Length <= MaxShownChars)
+        {
+            return text;
+        }
+
+        var end = char.IsHighSurrogate(text[MaxShownChars - 1]) ? MaxShownChars - 1 : MaxShownChars;
+        return text[..end] + "…";
+    }
 
     private static string Encode(string text) => HtmlEncoder.Default.Encode(text);
 }
