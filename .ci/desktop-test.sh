@@ -92,6 +92,9 @@ kill -TERM "$game"; finish
 
 # 3. A click with no hold on PLAY starts a run (the script only waits and looks, so the real mouse plays).
 d="$work/click"
+# A player who has answered the consent screens, which would otherwise open over Home and take the click.
+mkdir -p "$d"
+printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' >"$d/prefs.json"
 printf '{"wait":6}\n{"dump":"%s"}\n{"wait":60}\n' "$work/click.json" >"$work/click.jsonl"
 start "$d" --script "$work/click.jsonl" || exit 1
 geometry

@@ -19,6 +19,8 @@ dotnet build bench/BareRaylib -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
 
 # N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
 mkdir -p "$work/data"
+# A player who has answered the consent screens, so they do not open over the frames being measured.
+printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' > "$work/data/prefs.json"
 python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
 import json, math, sys
 n = int(sys.argv[1]); side = math.ceil(n ** (1 / 3))

@@ -15,7 +15,9 @@ internal static class BenchGame
     public static string NewFolder(int bumpers = 0, int level = 1)
     {
         var folder = Directory.CreateTempSubdirectory("bc-bench-").FullName;
-        if (level != 1) File.WriteAllText(Path.Combine(folder, "prefs.json"), $$$"""{"int":{"LEVEL1":{{{level}}}},"float":{},"string":{}}""");
+        // A player who has answered the consent screens, so they do not open over the game being measured.
+        File.WriteAllText(Path.Combine(folder, "prefs.json"),
+            $$$"""{"int":{"LEVEL1":{{{level}}},"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}""");
         if (bumpers == 0) return folder;
         var random = new Random(11);
         var positions = new PositionRecord[bumpers];

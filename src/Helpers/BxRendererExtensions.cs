@@ -13,4 +13,10 @@ public static class BxRendererExtensions
 
     /// <summary>Sets the renderer's colour.</summary>
     public static void SetColor(this MeshRenderer that, Color color) => that.color = color;
+
+    /// <summary>
+    /// Replaces every material slot with <paramref name="m"/>. A mesh renderer has one slot, its colour: a model's own
+    /// part colours are part of its mesh and stay, tinted by it.
+    /// </summary>
+    public static void ChangeAllMaterial(this MeshRenderer that, Color m) => that.color = m;
 }

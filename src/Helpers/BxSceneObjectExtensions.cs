@@ -113,17 +113,19 @@ public static class BxSceneObjectExtensions
         return Asserted<T>(that, null);
     }
 
-    /// <summary>The <typeparamref name="T"/> components of the descendants, not those of the object itself.</summary>
-    public static T[] GetComponentsInChildrenWithoutParent<T>(this GameObject that, bool includeInactive = false)
-        where T : class
-    {
-        var found = new List<T>();
-        foreach (var child in Children(that))
-        {
-            child.GetComponentsInChildren(found, includeInactive);
-        }
+    /// <summary>The <typeparamref name="T"/> components of the active descendants, not those of the object itself.</summary>
+    public static T[] GetComponentsInChildrenWithoutParent<T>(this GameObject that)
+        where T : class => [.. that.GetComponentsInChildrenOnly<T>()];
 
-        return [.. found];
+    /// <summary>Gives every mesh renderer on the object and its active descendants the material <paramref name="mat"/>.</summary>
+    public static void ChangeAllMaterial(this GameObject that, Color mat)
+    {
+        var renderers = new List<MeshRenderer>();
+        that.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            renderer.ChangeAllMaterial(mat);
+        }
     }
 
     /// <summary>Fades every image and text on the object and its descendants to alpha <paramref name="fade"/> over <paramref name="time"/> seconds, finishing their running tweens first.</summary>

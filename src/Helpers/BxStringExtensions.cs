@@ -1,12 +1,20 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using BumperClimb.Engine;
 
 namespace BraxCorp.GameUtils.Helpers;
 
 /// <summary>Casing and spacing helpers for display texts built from identifiers.</summary>
 public static partial class BxStringExtensions
 {
+    /// <summary>The colour an HTML colour text names ("#FF8800", "#F80", "orange"); transparent black when it names none.</summary>
+    public static Color ToColor(this string? that)
+    {
+        HtmlColor.TryParse(that, out var color);
+        return color;
+    }
+
     /// <summary>Upper-cases the first character and keeps the rest, or gives "" for a null or empty text.</summary>
     public static string ToCapitalize(this string? that)
     {

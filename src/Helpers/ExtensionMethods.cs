@@ -5,7 +5,7 @@ using System.Numerics;
 namespace BraxCorp.GameUtils.Helpers;
 
 /// <summary>Number, vector, text-comparison and collection helpers shared by game and toolkit code.</summary>
-public static class ExtensionMethods
+public static partial class ExtensionMethods
 {
     // One suffix per factor of a thousand: none, k, M, B, T, then aa..az and ba..bz for idle-game sized scores.
     internal static readonly IReadOnlyList<string> Suffixes = BuildSuffixes();

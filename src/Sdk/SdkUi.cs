@@ -6,7 +6,7 @@ namespace BumperClimb.Sdk;
 
 /// <summary>
 /// Builds the stand-ins' screens from engine UI parts. Every element is pinned at one anchor point of its parent
-/// (canvas units, y down) and placed by its centre.
+/// (canvas units, y down) and placed by its centre; labels and captions are given in English and show the game's language.
 /// </summary>
 internal static class SdkUi
 {
@@ -64,7 +64,7 @@ internal static class SdkUi
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = Box(parent, name, anchor, position, size).AddComponent<Text>();
-        label.text = text;
+        label.text = SdkTexts.Get(parent.Host!, text);
         label.fontSize = fontSize;
         label.color = color;
         label.bold = bold;
@@ -77,7 +77,7 @@ internal static class SdkUi
     public static Text Caption(GameObject parent, string text, float fontSize, Color color)
     {
         var label = Stretch(parent, "Caption").AddComponent<Text>();
-        label.text = text;
+        label.text = SdkTexts.Get(parent.Host!, text);
         label.fontSize = fontSize;
         label.color = color;
         label.bold = true;

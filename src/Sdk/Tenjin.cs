@@ -54,7 +54,7 @@ public sealed class Tenjin
     public void SetCustomerUserId(string userId)
     {
         HasCustomerUserId = !string.IsNullOrEmpty(userId);
-        Record("customer user id set");
+        Record(HasCustomerUserId ? "customer user id set" : "customer user id cleared");
     }
 
     public void Connect()

@@ -125,7 +125,7 @@ internal sealed class TestAdView : Behaviour, IPointerClickHandler
         _countdownDone = true;
         _countdown.SetActive(false);
         _close.SetActive(true);
-        if (_rewardLine is not null) _rewardLine.text = "Reward earned!";
+        if (_rewardLine is not null) _rewardLine.text = SdkTexts.Get(Host, "Reward earned!");
         _onCountdownEnd?.Invoke();
     }
 

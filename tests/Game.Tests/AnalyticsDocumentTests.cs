@@ -15,7 +15,8 @@ public class AnalyticsDocumentTests
     {
         await using var run = await AnalyticsGame.StartAsync(apiRunning: false);
         run.Frames(1);
-        run.Analytics.tenjinData = () => null;
+        // Without the Tenjin provider the session has no attribution record.
+        run.Hub.mmpManager!.tenjinManager = null;
         var app = run.Analytics.appData;
         app.device_key = "9f1c2a7e4b5d4e6f8a0b1c2d3e4f5a6b";
         app.device_advertising_id = "";
@@ -100,7 +101,8 @@ public class AnalyticsDocumentTests
         await using var run = await AnalyticsGame.StartAsync(apiRunning: false);
         run.Frames(1);
         var record = new TenjinData { is_init = true, advertising_id = "38400000-8cf0-11bd-b23e-10b96e40000d", ad_network = "organic", referrer = "", is_first_session = true };
-        run.Analytics.tenjinData = () => record;
+        var mmp = run.Hub.mmpManager!;
+        mmp.tenjinManager!.tenjinData = record;
 
         Assert.Same(record, run.Analytics.GetSession().tenjin);
         Assert.Contains(Compact("""
@@ -110,7 +112,7 @@ public class AnalyticsDocumentTests
             """),
             run.Analytics.GetSessionJson());
 
-        run.Analytics.tenjinData = () => null;
+        mmp.tenjinManager = null;
         Assert.Null(run.Analytics.GetSession().tenjin);
     }
 

@@ -39,14 +39,14 @@ internal sealed class AnalyticsGame : IAsyncDisposable
     public BXManager Hub => BaseManager.bxManager!;
 
     /// <summary>Starts a games API (unless <paramref name="apiRunning"/> is false) and boots the game against it.</summary>
-    public static async Task<AnalyticsGame> StartAsync(bool apiRunning = true, bool dev = false)
+    public static async Task<AnalyticsGame> StartAsync(bool apiRunning = true, bool dev = false, bool? consent = true, string? scene = null)
     {
         var folder = Directory.CreateTempSubdirectory("bc-api-").FullName;
         var api = apiRunning ? await GamesApiServer.StartAsync(folder) : null;
         var baseAddress = api?.BaseAddress ?? $"http://127.0.0.1:{ClosedPort()}/v";
         var before = Environment.GetEnvironmentVariable(RequestManager.GAMES_API_ENV);
         Environment.SetEnvironmentVariable(RequestManager.GAMES_API_ENV, baseAddress);
-        try { return new AnalyticsGame(folder, api, baseAddress, new GameSession(dev: dev)); }
+        try { return new AnalyticsGame(folder, api, baseAddress, new GameSession(dev: dev, consent: consent, scene: scene)); }
         finally { Environment.SetEnvironmentVariable(RequestManager.GAMES_API_ENV, before); }
     }
 

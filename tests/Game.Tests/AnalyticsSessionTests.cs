@@ -74,12 +74,14 @@ public class AnalyticsSessionTests
     public async Task Frames_with_a_full_screen_ad_on_screen_count_apart()
     {
         await using var run = await AnalyticsGame.StartAsync();
-        bool adVisible = false;
-        run.Analytics.isFullscreenAdVisible = () => adVisible;
+        // A rewarded video, which needs no interval and may be closed at once, holds the screen for a second.
         run.Frames(AnalyticsManager.TIME_LOAD_NB + 120);
-        adVisible = true;
+        var ads = run.Hub.adsManager!;
+        Assert.True(ads.ShowRewarded(static _ => { }));
         run.Frames(60);
-        adVisible = false;
+        Assert.True(ads.rewardedVisible);
+        ScreenPointer.Tap(run.Session, run.Session.Host.Find("bCloseAd")!);
+        Assert.False(ads.IsInterstitialOrRewardedVisible());
         run.Background();
         run.AwaitUploads();
 
@@ -148,5 +150,29 @@ public class AnalyticsSessionTests
         Assert.Equal("LOSE", games[1].status);
         Assert.Equal(1, run.Analytics.GetSession().nb_start);
         Assert.Equal(1, run.Analytics.GetSession().nb_lose);
+    }
+
+    [Fact]
+    public async Task A_session_opened_in_the_background_counts_only_its_time_in_the_foreground()
+    {
+        await using var run = await AnalyticsGame.StartAsync();
+        run.Frames(20);
+        run.Background();
+        // Minimised, the game keeps running its clock; a banner loading then opens the next session.
+        run.Session.Seconds(3f);
+        run.Analytics.BannerShow();
+        run.Session.Seconds(1f);
+        run.Foreground();
+        run.Hub.OnGameStarted(2);
+        run.Frames(29);
+        run.Background();
+        run.AwaitUploads();
+
+        var stored = await run.StoredAsync();
+        Assert.Equal(2, stored.Count);
+        var session = stored[1].GetProperty("session");
+        Assert.True(session.GetProperty("events").GetProperty("banner_show").GetInt32() >= 1);
+        Assert.InRange(session.GetProperty("playtime").GetInt32(), 450, 550);
+        Assert.InRange(session.GetProperty("games")[0].GetProperty("playtime").GetInt32(), 450, 500);
     }
 }

@@ -361,6 +361,12 @@ internal sealed class CourseBot(GameSession session, bool keysOnly = false)
             if (!keysOnly && close.TryClickFromScript(out _)) _adsClosed++;
             else if (keysOnly) _host.Input.SetKey(Key.Escape, !_host.Input.GetKey(Key.Escape));
         }
+        // The rating dialog that a win may bring up is declined, with Esc by a keyboard player.
+        else if (_host.Find("bNotNow")?.GetComponent<Button>() is { } notNow && notNow.GameObject.ActiveInHierarchy)
+        {
+            if (keysOnly) _host.Input.SetKey(Key.Escape, !_host.Input.GetKey(Key.Escape));
+            else notNow.TryClickFromScript(out _);
+        }
         else if (keysOnly) _host.Input.SetKey(Key.Escape, false);
         _host.RunFrame();
         if (_host.Find("bContinue") is not null) ContinueShown = true;

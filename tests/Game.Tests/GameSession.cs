@@ -5,7 +5,8 @@ namespace BumperClimb.Game.Tests;
 
 /// <summary>
 /// The real main scene in a headless host over a data folder; a second session on the same folder is a relaunch.
-/// Errors logged during the session are collected so tests can insist there are none.
+/// Errors logged during the session are collected so tests can insist there are none. Unless told otherwise, the
+/// player of a new folder has already accepted the consent screens, so they do not open over Home.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
@@ -17,7 +18,9 @@ internal sealed class GameSession : IDisposable
     private readonly bool _ownsFolder;
     private bool _killed;
 
-    public GameSession(string? folder = null, bool dev = false, int seed = 1)
+    /// <param name="consent">The answer stored on both consent questions before the first frame; null leaves the store as it is (a fresh player has not answered).</param>
+    /// <param name="scene">A scene file to load instead of the main scene (an absolute path without ".json").</param>
+    public GameSession(string? folder = null, bool dev = false, int seed = 1, bool? consent = true, string? scene = null)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("bc-game-").FullName;
@@ -28,7 +31,12 @@ internal sealed class GameSession : IDisposable
             Development = dev,
             Seed = seed,
             ComponentAssemblies = GameRuntime.ContentAssemblies,
+            Scenes = scene is null ? ["Scenes/Main"] : [scene],
         }, Platform);
+        // Stored as the consent screens store it, only where the folder holds no answer yet: a relaunch keeps the player's.
+        if (consent is bool answer)
+            foreach (var key in (string[])["GDPR_ANALYTICS1", "GDPR_ADS1"])
+                if (!Host.Prefs.HasKey(key)) Host.Prefs.SetInt(key, answer ? 1 : 0);
         Host.Log.Written += (level, message) =>
         {
             Lines.Add(message);

@@ -264,4 +264,34 @@ public class I18nTests
         var title = hub.settingManager.content!.GetChildByNameRec("tTitle")!.GetComponent<Text>()!;
         Assert.Equal(I18n.GetString("SETTINGS"), title.text);
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_sdk_screens_and_the_ad_overlay_speak_the_players_language(string code)
+    {
+        using var s = new GameSession();
+        Data.SetLanguage(code);
+        s.Seconds(1.5f);
+        var hub = BXManager.instance!;
+        var sdk = Sdk.AdMediation.Of(s.Host);
+
+        Assert.True(hub.adsManager!.ShowRewarded(static _ => { }));
+        hub.adsManager.HideBanner(false);
+        hub.rateManager!.Show(true);
+        sdk.ShowMediationDebugger();
+        hub.adsManager.iInterstitial!.GameObject.SetActive(true);
+        s.Frames(1);
+
+        string Shown(string root, string label) => s.Host.Find(root)!.GetChildByNameRec(label)!.GetComponentInChildren<Text>()!.text;
+        var expected = new[] { "Test ad", "Rewarded video", "Test banner", "Not now", "Rate", "Enjoying Bumper Climb?", "Mediation Debugger", "Close", "Loading ad..." }
+            .Select(I18n.GetString).ToArray();
+        Assert.Equal(expected, new[]
+        {
+            Shown("TestRewardedAd", "tTitle"), Shown("TestRewardedAd", "tFormat"), Shown("TestBanner", "tTitle"),
+            Shown("RateBox", "bNotNow"), Shown("RateBox", "bRate"), Shown("RateBox", "tTitle"),
+            Shown("MediationDebugger", "tTitle"), Shown("MediationDebugger", "bCloseDebugger"), Shown("iInterstitial", "tLoading"),
+        });
+        if (code != "EN") Assert.NotEqual("Test ad", expected[0]);
+        Assert.Empty(s.Errors);
+    }
 }

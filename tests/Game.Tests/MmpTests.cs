@@ -176,6 +176,28 @@ public class MmpTests
     }
 
     [Fact]
+    public void Facebook_hears_of_the_activation_only_once_the_player_has_consented_and_only_once()
+    {
+        const string variable = BXConfig.ENV_PREFIX + "FbAppId";
+        var before = Environment.GetEnvironmentVariable(variable);
+        Environment.SetEnvironmentVariable(variable, "1234567890");
+        try
+        {
+            using var s = new GameSession(consent: null);
+            var sdk = FacebookSdk.Of(s.Host);
+            s.Seconds(1f);
+            Assert.True(sdk.IsInitialized);
+            Assert.Equal(0, sdk.ActivationCount);
+
+            var hub = BaseManager.bxManager!;
+            hub.gdprManager!.Accept();
+            hub.OnConsentChanged();
+            Assert.Equal(1, sdk.ActivationCount);
+        }
+        finally { Environment.SetEnvironmentVariable(variable, before); }
+    }
+
+    [Fact]
     public void The_facebook_sdk_hiding_the_game_stops_game_time_until_it_shows_it_again()
     {
         const string variable = BXConfig.ENV_PREFIX + "FbAppId";

@@ -61,4 +61,35 @@ public class RateTests
         Rate.Show(false);
         Assert.False(Rate.IsShow());
     }
+
+    [Fact]
+    public void Winning_a_game_brings_up_the_dialog_which_holds_off_interstitials_until_it_is_closed()
+    {
+        using var s = new GameSession();
+        s.Seconds(1.5f);
+        var ads = BaseManager.bxManager!.adsManager!;
+        // The run's first request is always refused; from then on a forced one finds an ad ready.
+        Assert.False(ads.ShowInterstitial(null, -1f, false));
+        Assert.True(ads.IsInterstitial(force: true));
+        var game = BXBehaviour.GAME!;
+        game.state = States.Playing;
+        s.Frames(1);
+        Assert.False(Rate.IsShow());
+
+        game.Win();
+        s.Frames(1);
+
+        Assert.True(Rate.IsShow());
+        Assert.True(s.Host.Find("RateBox")!.ActiveInHierarchy);
+        Assert.False(ads.IsInterstitial(force: true));
+        Click(s, "bNotNow");
+        Assert.False(Rate.IsShow());
+        Assert.True(ads.IsInterstitial(force: true));
+
+        // The package asks once per run: the next win of the same run brings up nothing.
+        game.state = States.Playing;
+        s.Frames(1);
+        game.Win();
+        Assert.False(Rate.IsShow());
+    }
 }

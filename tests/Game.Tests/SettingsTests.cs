@@ -172,6 +172,7 @@ public class SettingsTests
     public void The_version_label_names_the_app_the_toolkit_and_the_players_sample()
     {
         using var s = new GameSession();
+        s.Frames(1);
         var sample = Hub.abTestingManager!.GetPlayerSample();
 
         Assert.NotEqual("", sample);

@@ -20,6 +20,42 @@ public class PartnerSdkTests
         Assert.DoesNotContain(h.Lines, l => l.Contains("KEY1", StringComparison.Ordinal) || l.Contains("device-1", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("38400000-8cf0-11bd-b23e-10b96e40000d", true)]
+    [InlineData("", false)]
+    public void The_advertising_id_comes_a_moment_after_the_request_and_stays_the_same(string? configured, bool tracking)
+    {
+        using var h = new SdkHost();
+        var provider = new AdvertisingIdProvider(h.Host, configured);
+        var answers = new List<(string Id, bool Tracking, string? Error)>();
+        provider.RequestAdvertisingId((id, on, error) => answers.Add((id, on, error)));
+        Assert.Empty(answers);
+        h.Seconds(0.2f);
+        provider.RequestAdvertisingId((id, on, error) => answers.Add((id, on, error)));
+        h.Seconds(0.2f);
+
+        Assert.Equal(2, answers.Count);
+        Assert.Equal(answers[0], answers[1]);
+        Assert.Equal((tracking, (string?)null), (answers[0].Tracking, answers[0].Error));
+        if (configured is null) Assert.True(Guid.TryParse(answers[0].Id, out _));
+        else Assert.Equal(configured, answers[0].Id);
+        Assert.Equal(2, provider.RequestCount);
+        Assert.DoesNotContain(h.Lines, l => answers[0].Id.Length > 0 && l.Contains(answers[0].Id, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Adjust_can_be_disabled_before_its_start_and_stays_so_after_it()
+    {
+        using var h = new SdkHost();
+        var adjust = h.Host.CreateObject("Adjust").AddComponent<Adjust>();
+        adjust.SetEnabled(false);
+        adjust.StartSdk(new AdjustConfig("token", AdjustEnvironment.Production, allowSuppressLogLevel: true));
+        Assert.Equal((true, false), (adjust.IsStarted, adjust.IsEnabled));
+        adjust.SetEnabled(true);
+        Assert.True(adjust.IsEnabled);
+    }
+
     [Fact]
     public void Tenjin_answers_the_deferred_deep_link_later_with_a_copy_of_its_data_and_counts_impressions()
     {

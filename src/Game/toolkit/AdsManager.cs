@@ -17,7 +17,6 @@ public sealed partial class AdsManager : BaseManager
     private const float RELOAD_DELAY = 2f;
 
     private AdMediation? _mediation;
-    private bool _hasDataPrivacy;
     private AdMediationConfiguration? _sdkConfiguration;
     private float _onDisplayTimeScale;
 
@@ -51,11 +50,6 @@ public sealed partial class AdsManager : BaseManager
         _mediation = AdMediation.Of(Host);
         iBanner?.GameObject.SetActive(false);
         iInterstitial?.GameObject.SetActive(false);
-        if (hub.analyticsManager is { } analytics)
-        {
-            analytics.isFullscreenAdVisible = IsInterstitialOrRewardedVisible;
-            analytics.consentFlow = ConsentFlow;
-        }
     }
 
     // The providers and the SDK start on the first frame rather than at creation: the hub's first frame comes before,
@@ -66,6 +60,8 @@ public sealed partial class AdsManager : BaseManager
         if (!HasId(GetInterstitialKey()) && !HasId(GetRewardedKey()) && !HasId(GetBannerKey()))
         {
             hub.bxConfig.LogWarning(NOT_INIT);
+            // No SDK will say where the player is, so consent is taken to apply and is asked for now.
+            AskConsentIfUnanswered();
             return;
         }
         hub.mmpManager?.Init();
@@ -106,21 +102,38 @@ public sealed partial class AdsManager : BaseManager
     /// <summary>The platform's app-tracking answer; there is none on this platform.</summary>
     public string GetAppTrackingStatus() => "";
 
+    /// <summary>
+    /// False only once the SDK has reported that consent rules do not apply to this player; before its report, and
+    /// when it reports that it cannot tell, they are taken to apply.
+    /// </summary>
+    public bool ConsentApplies => _sdkConfiguration?.ConsentDialogState != ConsentDialogState.DoesNotApply;
+
     /// <summary>The settings panel's privacy action: the consent screens where consent rules apply, else the privacy policy in the browser.</summary>
     public void DisplayGDPR()
     {
-        if (!_hasDataPrivacy)
+        if (!ConsentApplies)
         {
             Application.OpenUrl(DATA_PRIVACY_URL);
             return;
         }
+        ShowConsentScreens();
+    }
+
+    /// <summary>Where consent rules apply and the player has not answered, opens the consent screens over what is on screen (Home, at a launch).</summary>
+    private void AskConsentIfUnanswered()
+    {
+        if (bxManager is { } hub && hub.NeedsConsentAnswer()) ShowConsentScreens();
+    }
+
+    private void ShowConsentScreens()
+    {
         if (bxManager?.gdprManager is not { } gdpr) return;
         // The banner would sit over the consent screens; it comes back once they close.
         bool bannerWasShown = _isEnableBanner && !_bannerHide;
         if (bannerWasShown) HideBanner(true);
+        // The answer itself reaches the SDK through the hub as soon as it is stored.
         gdpr.Show(() =>
         {
-            InitConsent();
             if (!bannerWasShown) return;
             HideBanner(true);
             HideBanner(false);
@@ -140,15 +153,20 @@ public sealed partial class AdsManager : BaseManager
     private void OnSdkInitialized(AdMediationConfiguration configuration)
     {
         _sdkConfiguration = configuration;
-        if (configuration.ConsentDialogState == ConsentDialogState.Applies) _hasDataPrivacy = true;
-        InitConsent();
         InitAds();
+        // Now that the SDK has said whether consent rules apply, everything that waited for it hears the consent in force.
+        bxManager?.OnConsentChanged();
+        AskConsentIfUnanswered();
     }
 
-    /// <summary>Gives the SDK the player's ad consent (yes until answered) and declares the player not age-restricted.</summary>
-    private void InitConsent()
+    /// <summary>
+    /// Gives the SDK the player's ad consent (no until answered where consent rules apply) and declares the player not
+    /// age-restricted; nothing before the SDK has started.
+    /// </summary>
+    internal void InitConsent()
     {
-        _mediation!.SetHasUserConsent(bxManager?.dataManager?.GetGdprAds() ?? true);
+        if (_mediation is null || _sdkConfiguration is null) return;
+        _mediation.SetHasUserConsent(bxManager?.HasAdsConsent() ?? false);
         _mediation.SetIsAgeRestrictedUser(false);
     }
 
@@ -158,8 +176,6 @@ public sealed partial class AdsManager : BaseManager
         InitializeInterstitialAds();
         InitializeRewardedAds();
     }
-
-    private (bool Shown, int Status) ConsentFlow() => (isConsentFlowShown, consentFlowStatus);
 
     private float GetInterstitialDelay() => delayInterstitialOverride >= 0f ? delayInterstitialOverride : bxManager?.bxConfig.InterstitialInterval ?? 0f;
 

@@ -5,7 +5,8 @@ namespace BraxCorp.GameUtils;
 /// <summary>
 /// Keeps one analytics session per stretch of foreground play (games, ad events, playtime, load time and frame
 /// rates) and sends it with the device and game descriptors to the games API when the app goes to the background
-/// or quits, unless the player refused analytics.
+/// or quits, only with the player's analytics consent (or where consent rules do not apply and nobody answered).
+/// Playtimes count foreground game time only.
 /// </summary>
 public sealed class AnalyticsManager : BaseManager
 {
@@ -18,8 +19,10 @@ public sealed class AnalyticsManager : BaseManager
     private bool _onStart;
     private AppData? _appData;
     private GameData? _gameD;
-    private float _gamePlaytime;
-    private float _sessionPlaytime;
+    private double _gamePlaytime;
+    private double _sessionPlaytime;
+    // Game time spent in the foreground: a desktop keeps running the game clock while minimised, a phone does not.
+    private double _playClock;
     // The frame sums cover the whole run of the app; in single precision a long run would stop adding up frames.
     private double _timeLoad;
     private int _timeNb;
@@ -31,15 +34,6 @@ public sealed class AnalyticsManager : BaseManager
 
     /// <summary>When the app last went to the background (UTC).</summary>
     public DateTime pauseTime;
-
-    /// <summary>Whether an interstitial or rewarded ad is on screen; the advertising service answers it once it exists.</summary>
-    internal Func<bool>? isFullscreenAdVisible;
-
-    /// <summary>The advertising service's consent-flow report (shown, status); nothing until it exists.</summary>
-    internal Func<(bool Shown, int Status)>? consentFlow;
-
-    /// <summary>The Tenjin provider's current attribution record; none until it exists.</summary>
-    internal Func<TenjinData?>? tenjinData;
 
     /// <summary>The document being filled, made with the device and game descriptors on first use.</summary>
     internal AppData appData => _appData ??= CreateAppData();
@@ -69,13 +63,14 @@ public sealed class AnalyticsManager : BaseManager
             _resuming = false;
             return;
         }
+        _playClock += Time.DeltaTime;
         float frame = Time.UnscaledDeltaTime;
         if (_timeNb < TIME_LOAD_NB)
         {
             _timeLoad += frame;
             _timeNb++;
         }
-        else if (isFullscreenAdVisible?.Invoke() == true)
+        else if (bxManager?.adsManager?.IsInterstitialOrRewardedVisible() == true)
         {
             _fpsAdsTime += frame;
             _fpsAdsNb++;
@@ -109,7 +104,7 @@ public sealed class AnalyticsManager : BaseManager
     {
         if (_gameD is { } open) open.playtime = GetPlaytime(_gamePlaytime);
         _gameD = new GameData { level = level, status = "START" };
-        _gamePlaytime = Time.CurrentTime;
+        _gamePlaytime = _playClock;
         var session = GetSession();
         session.games.Add(_gameD);
         session.nb_start++;
@@ -177,7 +172,7 @@ public sealed class AnalyticsManager : BaseManager
         var app = appData;
         if (app.session is null)
         {
-            _sessionPlaytime = Time.CurrentTime;
+            _sessionPlaytime = _playClock;
             app.session = new SessionData
             {
                 key = CreateGUIDV4(),
@@ -188,15 +183,15 @@ public sealed class AnalyticsManager : BaseManager
                 installerName = "",
             };
         }
-        app.session.tenjin = tenjinData?.Invoke();
+        app.session.tenjin = bxManager?.mmpManager?.TenjinDataInUse();
         return app.session;
     }
 
     /// <summary>A new random GUID in its 36-character lower-case form.</summary>
     public string CreateGUIDV4() => Guid.NewGuid().ToString("D");
 
-    /// <summary>Milliseconds of game time since <paramref name="t"/>, truncated.</summary>
-    public int GetPlaytime(float t) => (int)((Time.CurrentTime - t) * 1000f);
+    /// <summary>Milliseconds of foreground game time since the foreground game time <paramref name="t"/>, truncated.</summary>
+    public int GetPlaytime(double t) => (int)((_playClock - t) * 1000.0);
 
     /// <summary>Frames per second over every counted frame, 0 before any.</summary>
     public float GetFps() => Rate(_fpsNoAdsNb + _fpsAdsNb, _fpsNoAdsTime + _fpsAdsTime);
@@ -246,7 +241,9 @@ public sealed class AnalyticsManager : BaseManager
         var requests = bxManager?.requestManager;
         app.device_advertising_id = requests?.GetAdvertisingId() ?? "";
         session.is_first = bxManager?.IsFirstTimeAppLaunched() ?? false;
-        (session.is_consent_flow_shown, session.consent_flow_status) = consentFlow?.Invoke() ?? (false, 0);
+        var ads = bxManager?.adsManager;
+        session.is_consent_flow_shown = ads?.isConsentFlowShown ?? false;
+        session.consent_flow_status = ads?.consentFlowStatus ?? 0;
         session.playtime = GetPlaytime(_sessionPlaytime);
         session.time_load = WholeSeconds(_timeLoad);
         session.time_ads = WholeSeconds(_fpsAdsTime);
@@ -257,15 +254,12 @@ public sealed class AnalyticsManager : BaseManager
         session.app_tracking_status = "";
         session.push_notif_status = "";
         if (_gameD is { } open) open.playtime = GetPlaytime(_gamePlaytime);
-        if (requests is not null && HasAnalyticsConsent())
+        if (requests is not null && bxManager?.HasAnalyticsConsent() == true)
             requests.SendPost(GetUrlEmpty("session"), GetAppJson(), null);
         DebugSession();
         app.session = null;
         _gameD = null;
     }
-
-    // A player who answered no to analytics has nothing sent; without the values store there is no answer to go by.
-    private static bool HasAnalyticsConsent() => bxManager?.dataManager?.GetGdprAnalytics() ?? false;
 
     /// <summary>Logs "DebugSession " and the session when <see cref="SHOW_DEBUG"/> is on.</summary>
     public void DebugSession()

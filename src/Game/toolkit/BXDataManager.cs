@@ -85,6 +85,15 @@ public sealed class BXDataManager : ADataManager
     public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
     public void SetGdprAnalytics(bool analytics) => SetBool(GDPR_ANALYTICS, analytics);
 
+    /// <summary>The player's stored ads answer, or null when there is none (never asked, or lost to a damaged store).</summary>
+    public bool? GetGdprAdsAnswer() => Answer(GDPR_ADS);
+
+    /// <summary>The player's stored analytics answer, or null when there is none.</summary>
+    public bool? GetGdprAnalyticsAnswer() => Answer(GDPR_ANALYTICS);
+
+    // Only a stored 1 or 0 is an answer; an entry of another kind or value is no more an answer than a missing one.
+    private bool? Answer(string key) => GetInt(key, -1) switch { 1 => true, 0 => false, _ => null };
+
     public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
 
     public void IncrementInterstitialsNb()

@@ -114,7 +114,36 @@ public sealed class BXManager : BaseManager
         _hasGameStarted = false;
         analyticsManager?.OnGameFinished(levelComplete, score);
         dataManager?.IncrementLevelPlayed(levelComplete);
+        rateManager?.OnGameFinished(levelComplete);
     }
+
+    /// <summary>
+    /// Whether consent rules apply to this player: unless the ad SDK has reported that they do not, they are taken to
+    /// apply, so nothing personal leaves before the SDK has answered (or when it never starts).
+    /// </summary>
+    public bool ConsentApplies() => adsManager?.ConsentApplies ?? true;
+
+    /// <summary>True when the player has no stored answer to one of the questions and consent rules apply.</summary>
+    public bool NeedsConsentAnswer() =>
+        ConsentApplies() && (dataManager?.GetGdprAnalyticsAnswer() is null || dataManager.GetGdprAdsAnswer() is null);
+
+    /// <summary>Whether sessions may be uploaded: the player's answer; without one, only where consent rules do not apply.</summary>
+    public bool HasAnalyticsConsent() => Consented(dataManager?.GetGdprAnalyticsAnswer());
+
+    /// <summary>Whether ads may be personalised and ids go to attribution partners: the player's answer; without one, only where consent rules do not apply.</summary>
+    public bool HasAdsConsent() => Consented(dataManager?.GetGdprAdsAnswer());
+
+    /// <summary>Passes the consent in force to everything that acts on it: the ad SDK, the attribution providers, the advertising id and the Facebook activation.</summary>
+    public void OnConsentChanged()
+    {
+        bool ads = HasAdsConsent();
+        adsManager?.InitConsent();
+        mmpManager?.SetConsent(ads);
+        requestManager?.OnAdsConsent(ads);
+        fbManager?.OnAdsConsent(ads);
+    }
+
+    private bool Consented(bool? answer) => answer ?? !ConsentApplies();
 
     public bool IsFirstTimeAppLaunched() => GetPlayerLaunchCount() == 1;
 

@@ -2,10 +2,14 @@ using BumperClimb.Sdk;
 
 namespace BraxCorp.GameUtils;
 
-/// <summary>Starts the Facebook SDK and reports app activation; while the SDK's own screens hide the game, game time stops.</summary>
+/// <summary>
+/// Starts the Facebook SDK and reports app activation, once the player has consented to ads; while the SDK's own
+/// screens hide the game, game time stops.
+/// </summary>
 public sealed class FBManager : BaseManager
 {
     private bool _isEnable;
+    private bool _activated;
     private FacebookSdk _sdk = null!;
 
     protected override void Awake()
@@ -23,12 +27,20 @@ public sealed class FBManager : BaseManager
         else _sdk.Init(InitCallback, OnHideGame);
     }
 
-    /// <summary>The SDK's start-up callback: reports the app's activation once the SDK says it is ready.</summary>
+    /// <summary>The SDK's start-up callback: reports the app's activation once the SDK says it is ready and the player has consented.</summary>
     public void InitCallback()
     {
         if (!_isEnable) return;
-        if (_sdk.IsInitialized) _sdk.ActivateApp();
+        if (_sdk.IsInitialized) OnAdsConsent(bxManager?.HasAdsConsent() ?? false);
         else Log.Info("Failed to Initialize the Facebook SDK");
+    }
+
+    /// <summary>An activation held back for want of consent is reported once consent is given; the hub calls it on every change.</summary>
+    internal void OnAdsConsent(bool consent)
+    {
+        if (!consent || _activated || !_isEnable || !_sdk.IsInitialized) return;
+        _activated = true;
+        _sdk.ActivateApp();
     }
 
     /// <summary>The SDK's game-hidden callback: game time runs only while the game is shown.</summary>

@@ -5,9 +5,10 @@ using BumperClimb.Engine.UI;
 namespace BraxCorp.GameUtils;
 
 /// <summary>
-/// The consent screens, in three steps: step 1 accept or no, step 2 accept or next, step 3 an analytics and an ads
-/// toggle with accept or back, above the list of advertising partners, each a button to its privacy policy. Every way
-/// out goes through an accept button, which stores the answer and runs the action given to <see cref="Show"/>.
+/// The consent screens, in three steps: step 1 accept or no, step 2 accept, refuse or next, step 3 an analytics and an
+/// ads toggle with accept or back, above the list of advertising partners, each a button to its privacy policy. Every way
+/// out goes through an accept or refuse button, which stores the answer, passes it on through the hub and runs the
+/// action given to <see cref="Show"/>.
 /// </summary>
 public sealed class GdprManager : BaseManager
 {
@@ -34,15 +35,16 @@ public sealed class GdprManager : BaseManager
     public GameObject? step2;
     public GameObject? step3;
 
-    // Step 1: accept or no; step 2: accept or next; step 3: accept the toggles or go back.
+    // Step 1: accept or no; step 2: accept, refuse or next; step 3: accept the toggles or go back.
     public Button? bS1Accept;
     public Button? bS1No;
     public Button? bS2Accept;
+    public Button? bS2Refuse;
     public Button? bS2Next;
     public Button? bS3Accept;
     public Button? bS3Back;
 
-    /// <summary>Step 3's choices, showing the stored answers when the screens open; stored only by its accept button.</summary>
+    /// <summary>Step 3's choices, showing the stored answers (off for a player who never answered) when the screens open; stored only by its accept button.</summary>
     public Toggle? togAnalytics;
     public Toggle? togAds;
 
@@ -85,6 +87,7 @@ public sealed class GdprManager : BaseManager
         bS1Accept?.onClick.AddListener(Accept);
         bS1No?.onClick.AddListener(ShowStep2);
         bS2Accept?.onClick.AddListener(Accept);
+        bS2Refuse?.onClick.AddListener(Refuse);
         bS2Next?.onClick.AddListener(ShowStep3);
         bS3Accept?.onClick.AddListener(AcceptChoices);
         bS3Back?.onClick.AddListener(ShowStep2);
@@ -93,11 +96,10 @@ public sealed class GdprManager : BaseManager
     /// <summary>Opens the screens at step 1, the toggles showing the stored answers; <paramref name="action"/> runs once the player has answered.</summary>
     public void Show(Action? action)
     {
-        if (BXMANAGER?.dataManager is { } data)
-        {
-            togAnalytics?.SetIsOnWithoutNotify(data.GetGdprAnalytics());
-            togAds?.SetIsOnWithoutNotify(data.GetGdprAds());
-        }
+        // An answer never given (or lost) is a no: nothing is pre-ticked.
+        var data = BXMANAGER?.dataManager;
+        togAnalytics?.SetIsOnWithoutNotify(data?.GetGdprAnalyticsAnswer() ?? false);
+        togAds?.SetIsOnWithoutNotify(data?.GetGdprAdsAnswer() ?? false);
         _action = action;
         ShowStep(1);
     }
@@ -130,6 +132,9 @@ public sealed class GdprManager : BaseManager
     /// <summary>Consents to analytics and to ads, closes the screens and runs the pending action.</summary>
     public void Accept() => Answer(true, true);
 
+    /// <summary>Refuses analytics and ads, closes the screens and runs the pending action.</summary>
+    public void Refuse() => Answer(false, false);
+
     /// <summary>Builds one button per displayed partner, in list order, each opening that partner's privacy policy.</summary>
     public void InitPrivacies()
     {
@@ -148,14 +153,18 @@ public sealed class GdprManager : BaseManager
         }
     }
 
-    private void AcceptChoices() => Answer(togAnalytics?.isOn ?? true, togAds?.isOn ?? true);
+    private void AcceptChoices() => Answer(togAnalytics?.isOn ?? false, togAds?.isOn ?? false);
 
     private void Answer(bool analytics, bool ads)
     {
-        if (BXMANAGER?.dataManager is { } data)
+        if (BXMANAGER is { } hub)
         {
-            data.SetGdprAnalytics(analytics);
-            data.SetGdprAds(ads);
+            if (hub.dataManager is { } data)
+            {
+                data.SetGdprAnalytics(analytics);
+                data.SetGdprAds(ads);
+            }
+            hub.OnConsentChanged();
         }
         HideAllSteps();
         // Taken before running, so an action that opens the screens again keeps its own.

@@ -12,6 +12,7 @@ public sealed class I18nElement : BaseManager
 
     // A rich-text label is a kind of text label here, so one reference serves both.
     private Text? _text;
+    private I18nManager? _registeredWith;
 
     protected override void Awake()
     {
@@ -22,8 +23,21 @@ public sealed class I18nElement : BaseManager
             return;
         }
         _key = _text.text;
+        Register();
+    }
+
+    // A label made before the translation service (a scene that lists it first) joins on its first frame.
+    protected override void Start()
+    {
+        if (_registeredWith is null) Register();
+    }
+
+    private void Register()
+    {
+        if (_text is null || BXMANAGER?.i18nManager is not { } i18n) return;
         UpdateText();
-        BXMANAGER?.i18nManager?.AddElement(this);
+        i18n.AddElement(this);
+        _registeredWith = i18n;
     }
 
     /// <summary>Shows the key's text in the current language.</summary>
@@ -34,6 +48,6 @@ public sealed class I18nElement : BaseManager
 
     public override void OnDestroyNotQuitting()
     {
-        if (_text is not null) BXMANAGER?.i18nManager?.DelElement(this);
+        _registeredWith?.DelElement(this);
     }
 }

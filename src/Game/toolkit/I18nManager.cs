@@ -1,5 +1,6 @@
 using System.Globalization;
 using BumperClimb.Engine;
+using BumperClimb.Sdk;
 
 namespace BraxCorp.GameUtils;
 
@@ -21,18 +22,23 @@ public sealed class I18nManager : BaseManager
     public event Action? onChange;
 
     private readonly List<I18nElement> _elements = [];
+    private bool _languageChosen;
 
     protected override void Awake()
     {
         if (BXMANAGER is { } hub) hub.i18nManager = this;
         if (i18NResourcesManager is null) Log.Error("[BXManager.i18nManager] no translation catalogue (i18NResourcesManager): labels show their keys.");
         InitLanguage();
+        // The ad, rate and debugger screens of the SDK stand-ins speak the player's language too.
+        SdkTexts.SetTranslator(Host, GetString);
     }
 
     /// <summary>On the first launch, stores the code of the device's language, even when no translation exists for it.</summary>
     public void InitLanguage()
     {
-        if (Data is not { } data || data.HasLanguage()) return;
+        if (Data is not { } data) return;
+        _languageChosen = true;
+        if (data.HasLanguage()) return;
         data.SetLanguage(DeviceLanguage.Code(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture));
     }
 
@@ -83,7 +89,15 @@ public sealed class I18nManager : BaseManager
     /// <summary>Forgets a label that is going away.</summary>
     public void DelElement(I18nElement e) => _elements.Remove(e);
 
-    private string StoredLanguage => Data?.GetLanguage() ?? FALLBACK_LANGUAGE;
+    // The language is chosen before its first use, also when the values store was created after this service.
+    private string StoredLanguage
+    {
+        get
+        {
+            if (!_languageChosen) InitLanguage();
+            return Data?.GetLanguage() ?? FALLBACK_LANGUAGE;
+        }
+    }
 
     private static BXDataManager? Data => BXMANAGER?.dataManager;
 }

@@ -9,6 +9,6 @@ public abstract class MmpBaseManager : BaseManager
     /// <summary>Reports an attribution event by name.</summary>
     public virtual void SendEvent(string eventName) { }
 
-    /// <summary>Passes on the player's consent answer.</summary>
+    /// <summary>Passes on the consent in force; the selector calls it before <see cref="Init"/> and whenever it changes.</summary>
     public virtual void SetConsent(bool consent) { }
 }

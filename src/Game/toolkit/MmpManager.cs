@@ -25,17 +25,21 @@ public sealed class MmpManager : BaseManager
         var config = hub.bxConfig;
         if (config.MmpAdjust) Use(adjustManager, "Adjust");
         if (config.MmpTenjin) Use(tenjinManager, "Tenjin");
-        if (hub.analyticsManager is { } analytics) analytics.tenjinData = TenjinDataInUse;
     }
 
-    /// <summary>Starts the providers in use and then raises <see cref="OnMmpsInit"/>; the advertising service calls it once, later calls do nothing.</summary>
+    /// <summary>
+    /// Starts the providers in use, each knowing the stored consent before it starts, and then raises
+    /// <see cref="OnMmpsInit"/>; the advertising service calls it once, later calls do nothing.
+    /// </summary>
     public void Init()
     {
         if (_started) return;
         _started = true;
+        bool consent = bxManager?.HasAdsConsent() ?? false;
         foreach (var mmp in _mmps)
         {
             mmp.GameObject.SetActive(true);
+            mmp.SetConsent(consent);
             mmp.Init();
         }
         OnMmpsInit?.Invoke();
@@ -59,6 +63,6 @@ public sealed class MmpManager : BaseManager
         else bxManager?.bxConfig.LogWarning("[MMP] " + name + " is switched on but the scene has no " + name + " provider");
     }
 
-    // The analytics session carries Tenjin's attribution data only when Tenjin is one of the providers in use.
-    private TenjinData? TenjinDataInUse() => tenjinManager is { } tenjin && _mmps.Contains(tenjin) ? tenjin.tenjinData : null;
+    /// <summary>Tenjin's attribution data when Tenjin is one of the providers in use, else null; the analytics sessions carry it.</summary>
+    public TenjinData? TenjinDataInUse() => tenjinManager is { } tenjin && _mmps.Contains(tenjin) ? tenjin.tenjinData : null;
 }

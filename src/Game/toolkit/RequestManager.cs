@@ -1,11 +1,13 @@
 using System.Text;
 using BumperClimb.Engine.Net;
+using BumperClimb.Sdk;
 
 namespace BraxCorp.GameUtils;
 
 /// <summary>
 /// The toolkit's small HTTP client: builds the games API addresses, sends GET and JSON POST requests through the
-/// engine, and hands each answer that someone waits for back on the main thread, one per frame.
+/// engine, and hands each answer that someone waits for back on the main thread, one per frame. It also asks the device
+/// for its advertising id, but only once the player has consented to ads.
 /// </summary>
 public sealed class RequestManager : BaseManager
 {
@@ -22,6 +24,7 @@ public sealed class RequestManager : BaseManager
     public delegate void OnComplete(string? text);
 
     private readonly Dictionary<WebRequest, OnComplete> _requests = [];
+    private bool _advertisingIdAsked;
 
     /// <summary>The games API base address, ending in "/v"; read from the configuration when the service is created.</summary>
     public static string URL_PROD { get; private set; } = "";
@@ -47,6 +50,29 @@ public sealed class RequestManager : BaseManager
         var fromEnv = getEnv(GAMES_API_ENV);
         var prod = string.IsNullOrWhiteSpace(fromEnv) ? config.URL_PROD : fromEnv.Trim();
         return (prod ?? "", config.URL_DEV ?? "");
+    }
+
+    protected override void Start() => OnAdsConsent(bxManager?.HasAdsConsent() ?? false);
+
+    /// <summary>
+    /// Asks the device for its advertising id, once per run, when ads consent is given; the player's refusal forgets
+    /// the id stored so far. The hub calls it whenever the consent in force changes.
+    /// </summary>
+    internal void OnAdsConsent(bool consent)
+    {
+        if (!consent)
+        {
+            if (bxManager?.dataManager is { } data && data.GetGdprAdsAnswer() == false && data.GetAdvertisingId().Length > 0) data.SetAdvertisingId("");
+            return;
+        }
+        if (_advertisingIdAsked || HostOrNull is null) return;
+        _advertisingIdAsked = true;
+        AdvertisingIdProvider.Of(Host).RequestAdvertisingId(static (id, _, _) =>
+        {
+            // The answer may come after a refusal; a refused player's id is not kept.
+            if (string.IsNullOrEmpty(id) || bxManager is not { } hub || !hub.HasAdsConsent()) return;
+            hub.dataManager?.SetAdvertisingId(id);
+        });
     }
 
     // Polling stops at the first finished request, so at most one answer is handed out per frame.
@@ -139,8 +165,8 @@ public sealed class RequestManager : BaseManager
     /// <summary>The per-install device key.</summary>
     public string GetDeviceKey() => bxManager?.bxConfig.deviceKey ?? "";
 
-    /// <summary>The stored advertising identifier, "" when none is known.</summary>
-    public string GetAdvertisingId() => bxManager?.dataManager?.GetAdvertisingId() ?? "";
+    /// <summary>The stored advertising identifier; "" when none is known, and while ads consent is refused or unknown.</summary>
+    public string GetAdvertisingId() => bxManager is { } hub && hub.HasAdsConsent() ? hub.dataManager?.GetAdvertisingId() ?? "" : "";
 
     /// <summary>The stored advertising identifier, as the device descriptors name it.</summary>
     public string GetDeviceAdvertisingId() => GetAdvertisingId();

@@ -65,12 +65,13 @@ public sealed class SettingManager : BaseManager
         bSoundMusic?.GameObject.SetActive(config.SoundMusic);
         bVibration?.GameObject.SetActive(config.Vibration);
         bLang?.GameObject.SetActive(false);
-        if (tVersion is not null) tVersion.text = VersionText(hub);
         bVersion?.onClick.AddListener(OnVersionClick);
     }
 
+    // Other services are read here rather than at creation, so the order of the hub's children does not matter.
     protected override void Start()
     {
+        if (BXMANAGER is { } hub && tVersion is not null) tVersion.text = VersionText(hub);
         if (BXMANAGER?.i18nManager is { LanguageCount: > 1 } i18n && bLang is not null)
         {
             bLang.GameObject.SetActive(true);

@@ -2,10 +2,14 @@ using BumperClimb.Sdk;
 
 namespace BraxCorp.GameUtils;
 
-/// <summary>The Tenjin attribution provider: connects once per run, reports attribution events and collects the deferred deep-link data for analytics.</summary>
+/// <summary>
+/// The Tenjin attribution provider: connects once per run, reports attribution events and collects the deferred
+/// deep-link data for analytics. Without the player's consent it is opted out, knows no user id and gets no events.
+/// </summary>
 public sealed class TenjinManager : MmpBaseManager
 {
     private Tenjin? _tenjin;
+    private bool _consent;
 
     /// <summary>The publisher's Tenjin API key, from the configuration.</summary>
     public static string API_KEY { get; private set; } = "";
@@ -15,12 +19,13 @@ public sealed class TenjinManager : MmpBaseManager
 
     protected override void Awake() => API_KEY = bxManager?.bxConfig.TenjinApiKey ?? "";
 
-    /// <summary>Starts Tenjin unless it runs already: user id, connection, deep-link request and ad-revenue reports.</summary>
+    /// <summary>Starts Tenjin unless it runs already: consent, user id, connection, deep-link request and ad-revenue reports.</summary>
     public override void Init()
     {
         if (_tenjin is not null) return;
         _tenjin = Tenjin.GetInstance(Host, API_KEY);
-        _tenjin.SetCustomerUserId(bxManager?.requestManager?.GetDeviceKey() ?? "");
+        // Opted out before it connects, so a player who has not consented is never tracked by the device key.
+        ApplyConsent(_tenjin);
         _tenjin.Connect();
         _tenjin.GetDeferredDeeplink(DeferredDeeplinkCallback);
         _tenjin.SubscribeAdImpressions(AdMediation.Of(Host));
@@ -32,15 +37,31 @@ public sealed class TenjinManager : MmpBaseManager
         if (!paused) Init();
     }
 
-    /// <summary>Sends the event by name; events before the start are dropped.</summary>
-    public override void SendEvent(string eventName) => _tenjin?.SendEvent(eventName);
+    /// <summary>Sends the event by name; events before the start, or without the player's consent, are dropped.</summary>
+    public override void SendEvent(string eventName)
+    {
+        if (_consent) _tenjin?.SendEvent(eventName);
+    }
 
-    /// <summary>Opts in for true and out for false, once Tenjin has started.</summary>
+    /// <summary>Remembers the consent in force and, once Tenjin has started, opts in with the device key as user id, or opts out without one.</summary>
     public override void SetConsent(bool consent)
     {
-        if (_tenjin is null) return;
-        if (consent) _tenjin.OptIn();
-        else _tenjin.OptOut();
+        _consent = consent;
+        if (_tenjin is not null) ApplyConsent(_tenjin);
+    }
+
+    private void ApplyConsent(Tenjin tenjin)
+    {
+        if (_consent)
+        {
+            tenjin.OptIn();
+            tenjin.SetCustomerUserId(bxManager?.requestManager?.GetDeviceKey() ?? "");
+        }
+        else
+        {
+            tenjin.OptOut();
+            tenjin.SetCustomerUserId("");
+        }
     }
 
     /// <summary>Copies the deep-link values Tenjin sent into <see cref="tenjinData"/>; keys it did not send leave their fields as they were.</summary>
