@@ -19,12 +19,18 @@ internal static class BenchGame
         File.WriteAllText(Path.Combine(folder, "prefs.json"),
             $$$"""{"int":{"LEVEL1":{{{level}}},"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}""");
         if (bumpers == 0) return folder;
+        File.WriteAllText(Path.Combine(folder, "Bumpers.json"), JsonArrayWrapper.ToJson(Positions(bumpers)));
+        return folder;
+    }
+
+    /// <summary>The same <paramref name="bumpers"/> positions each time, spread over the course, far from the start.</summary>
+    public static PositionRecord[] Positions(int bumpers)
+    {
         var random = new Random(11);
         var positions = new PositionRecord[bumpers];
         for (int i = 0; i < positions.Length; i++)
             positions[i] = new PositionRecord(new Vector3(random.Next(-300, 300), random.Next(30, 200), random.Next(100, 400)));
-        File.WriteAllText(Path.Combine(folder, "Bumpers.json"), JsonArrayWrapper.ToJson(positions));
-        return folder;
+        return positions;
     }
 
     /// <summary>A host on <paramref name="folder"/> with the main scene loaded, before its first frame.</summary>

@@ -23,13 +23,23 @@ if (options.Script is string scriptFile)
     catch (IOException e) { Console.Error.WriteLine($"error: cannot read {scriptFile}: {e.Message}"); return 1; }
 }
 
-var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+// The data folder and its lock come first: a folder that cannot be used, or one another copy holds, ends the run in
+// one line before anything is written or a window opens.
+DataFolderLock folderLock;
+try { folderLock = DataFolderLock.Acquire(Path.GetFullPath(options.DataDir ?? DataFolder.Default())); }
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("error: " + e.Message);
+    if (e.AlreadyRunning && !options.Headless && RaylibPlatform.DisplayProblem() is null) MessageWindow.Show("Bumper Climb is already running", char.ToUpperInvariant(e.Message[0]) + e.Message[1..] + ".");
+    return 2;
+}
+
+var dataFolder = folderLock.Folder;
 IPlatform platform;
 if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
-    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); return 2; }
-    Directory.CreateDirectory(dataFolder);
+    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); folderLock.Dispose(); return 2; }
     platform = new RaylibPlatform(options.Width, options.Height, options.Fps, Path.Combine(dataFolder, "window.json"), options.SizeGiven)
     {
         // A script that presses keys or pointers itself is not undone by the window's; one that only waits and
@@ -41,6 +51,7 @@ else
 var hostOptions = new HostOptions
 {
     DataFolder = dataFolder,
+    FolderLock = folderLock,
     Development = options.Dev,
     Seed = options.Seed,
     Version = typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",

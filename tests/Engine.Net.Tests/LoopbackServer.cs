@@ -6,7 +6,8 @@ namespace BumperClimb.Engine.Net.Tests;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 for request tests: "/text" answers 200 with a fixed body, "/status/N" answers
-/// N with a short body, "/echo" answers with the method, the content type and the body it received.
+/// N with a short body, "/echo" answers with the method, the content type and the body it received, and
+/// "/redirect/N?to=ADDRESS" answers N with ADDRESS as its Location ("/loop" redirects to itself). Every request is counted in <see cref="Received"/>.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -24,6 +25,9 @@ internal sealed class LoopbackServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>"METHOD /path" of every request this server has received.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Received { get; } = new();
 
     public string Address(string path) => $"http://127.0.0.1:{Port}{path}";
 
@@ -44,6 +48,7 @@ internal sealed class LoopbackServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            Received.Enqueue(context.Request.HttpMethod + " " + context.Request.Url!.AbsolutePath);
             _ = Task.Run(() => AnswerAsync(context));
         }
     }
@@ -59,6 +64,18 @@ internal sealed class LoopbackServer : IDisposable
         {
             status = int.Parse(path["/status/".Length..], System.Globalization.CultureInfo.InvariantCulture);
             body = $"status {status}";
+        }
+        else if (path.StartsWith("/redirect/", StringComparison.Ordinal))
+        {
+            status = int.Parse(path["/redirect/".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            context.Response.RedirectLocation = request.QueryString["to"];
+            body = "moved";
+        }
+        else if (path == "/loop")
+        {
+            status = 302;
+            context.Response.RedirectLocation = "/loop";
+            body = "moved";
         }
         else if (path == "/echo")
         {

@@ -60,9 +60,7 @@ public class PrefsTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2]")]
-    [InlineData("{\"int\":{\"A\":\"text\"}}")]
-    [InlineData("{\"float\":{\"A\":1e400}}")]
-    [InlineData("{\"bytes\":{}}")]
+    [InlineData("\"text\"")]
     public void A_damaged_file_is_moved_aside_named_in_a_warning_and_the_store_starts_empty(string content)
     {
         var path = TempFile();
@@ -80,6 +78,61 @@ public class PrefsTests
         Assert.Contains("prefs.json", Assert.Single(warnings));
     }
 
+    [Theory]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0,"BAD1":99999999999}}""", "BAD1")]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0,"BAD1":"text"}}""", "BAD1")]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0,"BAD1":1.5}}""", "BAD1")]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0},"float":{"BAD1":1e400}}""", "BAD1")]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0},"string":{"BAD1":7}}""", "BAD1")]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0},"bytes":{"BAD1":1}}""", "BAD1")]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0},"float":{"LEVEL1":2.5}}""", null)]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":0,"LEVEL1":9}}""", null)]
+    [InlineData("""{"int":{"LEVEL1":4,"GDPR_ANALYTICS1":"0"}}""", "GDPR_ANALYTICS1")]
+    public void A_bad_entry_is_dropped_with_a_warning_the_rest_is_kept_and_the_original_is_copied_aside(string content, string? lost)
+    {
+        var path = TempFile();
+        File.WriteAllText(path, content);
+        var warnings = new List<string>();
+        var log = new EngineLog();
+        log.Written += (level, m) => { if (level != LogLevel.Info) warnings.Add(m); };
+
+        var prefs = new PlayerPrefs(path, log);
+
+        Assert.Equal(4, prefs.GetInt("LEVEL1"));
+        if (lost is not null) Assert.False(prefs.HasKey(lost));
+        // A refusal stays a refusal; a lost answer is absent (never a stored "yes").
+        if (lost == "GDPR_ANALYTICS1") Assert.Equal(-1, prefs.GetInt("GDPR_ANALYTICS1", -1));
+        else Assert.Equal(0, prefs.GetInt("GDPR_ANALYTICS1", -1));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains(Path.GetFileName(aside), warning);
+
+        prefs.Save();
+        var again = new PlayerPrefs(path, log);
+        Assert.Single(warnings);
+        Assert.Equal(4, again.GetInt("LEVEL1"));
+    }
+
+    [Fact]
+    public void A_store_over_the_size_cap_is_moved_aside_unread()
+    {
+        var path = TempFile();
+        using (var big = new FileStream(path, FileMode.Create)) big.SetLength(PlayerPrefs.MaxFileBytes + 1);
+        var warnings = new List<string>();
+        var log = new EngineLog();
+        log.Written += (level, m) => { if (level != LogLevel.Info) warnings.Add(m); };
+
+        var prefs = new PlayerPrefs(path, log);
+
+        Assert.False(prefs.HasKey("A"));
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.json.corrupt-*"));
+        Assert.Equal(PlayerPrefs.MaxFileBytes + 1, new FileInfo(aside).Length);
+        Assert.Contains("64 MB", Assert.Single(warnings));
+    }
+
     [Fact]
     public void Changes_reach_the_disk_about_a_second_later_without_a_write_per_frame()
     {
@@ -88,11 +141,15 @@ public class PrefsTests
         t.Frames(1);
         t.Host.Prefs.SetInt("A", 1);
         t.Frames(30);
+        // Waiting for the save writer shows what it was asked to write by then.
+        t.Host.Saves.Flush();
         Assert.False(File.Exists(path));
         t.Frames(40);
+        t.Host.Saves.Flush();
         Assert.True(File.Exists(path));
         var written = File.GetLastWriteTimeUtc(path);
         t.Frames(120);
+        t.Host.Saves.Flush();
         Assert.Equal(written, File.GetLastWriteTimeUtc(path));
     }
 

@@ -74,7 +74,12 @@ public class BestRunTests
 
     private static string BestLine => BXBehaviour.game.menuWin.tBest!.text;
 
-    private static float? StoredBest(GameSession s, string course) => BestTimes.FromJson(File.ReadAllText(BestsFile(s))).BestOf(course);
+    private static float? StoredBest(GameSession s, string course)
+    {
+        // The save writer puts files on disk off the main thread.
+        s.Host.Saves.Flush();
+        return BestTimes.FromJson(File.ReadAllText(BestsFile(s))).BestOf(course);
+    }
 
     [Fact]
     public void A_best_falls_only_to_a_faster_win_and_the_win_panel_says_which()

@@ -91,6 +91,49 @@ public class CrashSafetyTests
         }
     }
 
+    [Fact]
+    public void A_kill_within_three_seconds_of_a_bumper_drop_finds_the_bumper_on_disk()
+    {
+        var folder = Directory.CreateTempSubdirectory("bc-crash-drop-").FullName;
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            // A player who has answered the consent screens, in a sample with bumpers.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{"BX_PLAYER_SAMPLE1":"DoubleCheckPoint"}}""");
+            var random = new Random(20261224);
+            for (int round = 0; round < Rounds; round++)
+            {
+                // One bumper, the game plays on, and a SIGKILL comes between half a second and just under three seconds later.
+                var dump = Path.Combine(folder, $"dropped-{round}.json");
+                var script = GameExecutable.Script(folder, """{"frames":5}""", """{"click":"bPlay"}""", """{"hold":"W","for":0.3}""", """{"key":"B"}""",
+                    $$"""{"dump":"{{dump.Replace('\\', '/')}}"}""", """{"frames":50000000}""");
+                using var game = GameExecutable.Start(["--headless", "--data-dir", data, "--seed", round.ToString(), "--script", script]);
+                var stderr = new StringBuilder();
+                game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+                game.OutputDataReceived += (_, _) => { };
+                game.BeginErrorReadLine();
+                game.BeginOutputReadLine();
+                string Errors() { lock (stderr) return stderr.ToString(); }
+                var waited = Stopwatch.StartNew();
+                while (!File.Exists(dump) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+                if (File.Exists(dump)) Thread.Sleep(random.Next(500, 2900));
+                // Killed in any case: the script would have it play on for minutes.
+                if (!game.HasExited) game.Kill();
+                Assert.True(File.Exists(dump), $"round {round}: the bumper was not dropped:\n{Errors()}");
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"round {round}: the game did not end");
+                game.WaitForExit();
+                Assert.DoesNotContain("[Error]", Errors());
+                var bumpers = JsonArrayWrapper.FromJson<PositionRecord>(File.ReadAllText(Path.Combine(data, "Bumpers.json")));
+                Assert.True(bumpers.Length == round + 1, $"round {round}: {bumpers.Length} bumpers on disk, {round + 1} dropped");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Every save file parses whole and nothing was moved aside; answers the number of bumpers saved.</summary>
     private static int AssertWholeSave(string data, int round)
     {

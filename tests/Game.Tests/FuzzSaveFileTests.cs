@@ -5,7 +5,8 @@ namespace BumperClimb.Game.Tests;
 
 /// <summary>
 /// The preference store and the two save files read damaged and random text without ever throwing: a file that is not
-/// a whole save is moved aside unchanged with a warning that names it, and the game goes on as if nothing was saved.
+/// a whole save is moved aside unchanged with a warning that names it, and the game goes on as if nothing was saved;
+/// a store with some bad entries keeps the rest, and a copy of it goes aside.
 /// </summary>
 public class FuzzSaveFileTests
 {
@@ -104,18 +105,21 @@ public class FuzzSaveFileTests
             {
                 Assert.Equal(text, File.ReadAllText(aside.Single()));
                 Assert.Contains(File.ReadLines(Path.Combine(folder, "Player.log")), l => l.StartsWith("[Warning] ", StringComparison.Ordinal)
-                    && l.Contains(file, StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
+                    && l.Contains(file, StringComparison.Ordinal) && l.Contains("aside as", StringComparison.Ordinal));
             }
             Directory.Delete(folder, recursive: true);
         }
     }
 
-    /// <summary>Either the file is still there and nothing was said, or it moved aside unchanged and one warning named it.</summary>
+    /// <summary>
+    /// Either the file is still there and nothing was said, or a copy (the store, when it dropped bad entries) or the
+    /// file itself went aside unchanged and one warning named it.
+    /// </summary>
     private static void AssertKeptOrMovedAside(string folder, string file, string text, List<string> warnings, int iteration)
     {
         var path = Path.Combine(folder, file);
         var aside = Directory.GetFiles(folder, file + ".corrupt-*");
-        if (File.Exists(path))
+        if (File.Exists(path) && (aside.Length == 0 || file != "prefs.json"))
         {
             Assert.True(aside.Length == 0 && warnings.Count == 0, $"iteration {iteration}: {file} = {text} was read, yet: {string.Join("; ", warnings)}");
             return;

@@ -13,20 +13,52 @@ internal static class GameExecutable
 
     public static string Dll => _dll.Value;
 
-    /// <summary>Starts the game headless with the given arguments after the dll; output and errors are redirected.</summary>
-    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts the game with the given arguments after the dll; output and errors are redirected. With
+    /// <paramref name="user"/> it runs as that user id (through setpriv, so root must start it).
+    /// </summary>
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, int? user = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(user is null ? "dotnet" : "setpriv")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (user is int id)
+        {
+            foreach (var a in new[] { $"--reuid={id}", $"--regid={id}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            // The .NET host wants a home of its own to write to.
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
         psi.ArgumentList.Add(Dll);
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+    }
+
+    /// <summary>Runs the game to its end (killed after <paramref name="limit"/>) and answers its exit code and standard error.</summary>
+    public static (int Code, string Errors) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, int? user = null, TimeSpan? limit = null)
+    {
+        using var game = Start(arguments, environment, user);
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(limit ?? TimeSpan.FromSeconds(90)))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end within {limit ?? TimeSpan.FromSeconds(90)}:\n{errors.Result}");
+        }
+        game.WaitForExit();
+        return (game.ExitCode, errors.Result);
+    }
+
+    /// <summary>Writes a script of JSON Lines commands into <paramref name="folder"/> and answers its path.</summary>
+    public static string Script(string folder, params string[] lines)
+    {
+        var path = Path.Combine(folder, "script-" + Guid.NewGuid().ToString("N")[..8] + ".jsonl");
+        File.WriteAllLines(path, lines);
+        return path;
     }
 
     private static string Locate()

@@ -52,6 +52,15 @@ internal sealed class GameSession : IDisposable
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
 
+    /// <summary>Presses a key for one frame and lets it go the next.</summary>
+    public void Press(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Frames(1);
+        Host.Input.SetKey(key, false);
+        Frames(1);
+    }
+
     public string PrefsText => File.ReadAllText(Path.Combine(Folder, "prefs.json"));
 
     /// <summary>Ends the session as the player would: the quit sequence saves everything.</summary>

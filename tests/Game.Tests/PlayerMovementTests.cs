@@ -42,14 +42,6 @@ public class PlayerMovementTests
         s.Frames(1);
     }
 
-    private static void Press(GameSession s, Key key)
-    {
-        s.Host.Input.SetKey(key, true);
-        s.Frames(1);
-        s.Host.Input.SetKey(key, false);
-        s.Frames(1);
-    }
-
     [Fact]
     public void Walks_up_a_gentle_ramp_but_not_a_steep_one()
     {
@@ -115,17 +107,17 @@ public class PlayerMovementTests
         Block(s, new(0, -0.5f, 0), new(10, 1, 10));
         var m = Place(s, new(0, 0.1f, 0));
         s.Seconds(0.5f);
-        Press(s, Key.Space);
+        s.Press(Key.Space);
         Assert.True(m.onJump);
         s.Frames(6);
         float rising = m.VerticalSpeed;
-        Press(s, Key.Space);
+        s.Press(Key.Space);
         m.OnJumpInput();
         s.Frames(1);
         Assert.True(m.VerticalSpeed < rising, "a second jump restarted the rise");
         s.Seconds(2f);
         Assert.False(m.onJump);
-        Press(s, Key.Space);
+        s.Press(Key.Space);
         Assert.True(m.onJump);
     }
 
@@ -142,7 +134,7 @@ public class PlayerMovementTests
         s.Frames(6);
         s.Host.Input.SetKey(Key.W, false);
         Assert.True(Pos.Y < 10f && m.CoyoteTimeCounter > 0f, "the character never left the ledge");
-        Press(s, Key.Space);
+        s.Press(Key.Space);
         Assert.True(m.onJump);
         Assert.True(m.VerticalSpeed > 10f);
     }
@@ -154,7 +146,7 @@ public class PlayerMovementTests
         Block(s, new(0, -0.5f, 0), new(10, 1, 10));
         var m = Place(s, new(0, 0.1f, 0));
         s.Seconds(0.5f);
-        Press(s, Key.B);
+        s.Press(Key.B);
         s.Seconds(0.25f);
         Assert.True(m.onJump);
         Assert.True(Pos.Y > 5f, $"only at {Pos}");

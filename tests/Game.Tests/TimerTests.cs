@@ -70,21 +70,26 @@ public class TimerTests
     }
 
     [Fact]
-    public void Counting_writes_the_label_once_a_second_and_the_store_not_at_all()
+    public void Counting_writes_the_label_once_a_second_and_the_store_every_half_second()
     {
         using var s = new GameSession();
         Play(s);
         s.Seconds(1.1f);
         var shown = Label;
+        var stored = new HashSet<float>();
         for (int i = 0; i < 40; i++)
         {
             s.Frames(1);
             // The same text object while the second is unchanged: no new string per frame.
             Assert.Same(shown, Label);
+            stored.Add(BXBehaviour.dataManager.GetTimer());
         }
         s.Seconds(1f);
         Assert.Equal("00:02", Label);
-        Assert.Equal(0f, BXBehaviour.dataManager.GetTimer());
+        // 40 frames are two thirds of a second: the store changed once or twice, not every frame.
+        Assert.InRange(stored.Count, 1, 2);
+        var behind = TimerManager.Instance!.ElapsedSeconds - BXBehaviour.dataManager.GetTimer();
+        Assert.InRange(behind, 0f, TimerManager.StoreInterval);
     }
 
     [Fact]

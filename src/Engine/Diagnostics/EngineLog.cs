@@ -3,12 +3,14 @@ namespace BumperClimb.Engine;
 /// <summary>
 /// The engine log: information, warnings and errors to stderr and to Player.log in the data folder
 /// (the previous run's kept as Player-prev.log). Listeners see every entry, which is how tests watch for errors.
+/// Writing never throws: a full disk or a closed console costs the line, not the game.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
-    private readonly TextWriter? _file;
-    private readonly TextWriter? _console;
+    private TextWriter? _file;
+    private TextWriter? _console;
     private readonly object _gate = new();
+    private bool _fileFailed;
 
     /// <summary>Raised for every entry, on the thread that wrote it.</summary>
     public event Action<LogLevel, string>? Written;
@@ -28,7 +30,7 @@ public sealed class EngineLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _console?.WriteLine($"[Warning] Could not open Player.log in {folder}: {e.Message}");
+            WriteConsole($"[Warning] Could not open Player.log in {folder}: {e.Message}");
         }
     }
 
@@ -58,14 +60,40 @@ public sealed class EngineLog : IDisposable
                 LogLevel.Error => "[Error] " + message,
                 _ => message,
             };
-            _console?.WriteLine(line);
-            _file?.WriteLine(line);
+            WriteConsole(line);
+            WriteFile(line);
         }
         Written?.Invoke(level, message);
     }
 
+    private void WriteConsole(string line)
+    {
+        try { _console?.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { _console = null; }
+    }
+
+    // A line the disk refuses is lost; the next one tries again, so the log resumes once there is room.
+    private void WriteFile(string line)
+    {
+        if (_file is null) return;
+        try { _file.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_fileFailed) WriteConsole($"[Warning] Player.log: {e.Message}; lines are missing from it until this clears.");
+            _fileFailed = true;
+            return;
+        }
+        catch (ObjectDisposedException) { _file = null; return; }
+        _fileFailed = false;
+    }
+
     public void Dispose()
     {
-        lock (_gate) _file?.Dispose();
+        lock (_gate)
+        {
+            try { _file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _file = null;
+        }
     }
 }

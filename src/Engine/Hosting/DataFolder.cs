@@ -3,13 +3,23 @@ namespace BumperClimb.Engine;
 /// <summary>Where the game keeps what must outlive the process.</summary>
 public static class DataFolder
 {
-    /// <summary>$XDG_DATA_HOME/BraxCorp/BumperClimb, else ~/.local/share/BraxCorp/BumperClimb.</summary>
+    /// <summary>
+    /// $XDG_DATA_HOME/BraxCorp/BumperClimb (an absolute XDG_DATA_HOME only, as the XDG rules say), else
+    /// $HOME/.local/share/BraxCorp/BumperClimb. Throws <see cref="DataFolderException"/> when HOME is unset, relative or
+    /// missing, rather than falling back to the current folder.
+    /// </summary>
     public static string Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-            ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "BraxCorp", "BumperClimb");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "BraxCorp", "BumperClimb");
+        if (OperatingSystem.IsWindows())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "BraxCorp", "BumperClimb");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var wanted = System.IO.Path.Combine(home ?? "$HOME", ".local", "share", "BraxCorp", "BumperClimb");
+        if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathRooted(home))
+            throw new DataFolderException(wanted, "HOME is not set to an absolute path; set HOME or XDG_DATA_HOME, or pass --data-dir");
+        if (!Directory.Exists(home))
+            throw new DataFolderException(wanted, $"the home folder {home} does not exist; set HOME or XDG_DATA_HOME, or pass --data-dir");
+        return wanted;
     }
 }

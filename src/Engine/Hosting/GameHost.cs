@@ -16,6 +16,7 @@ public sealed class GameHost : IDisposable
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly HostOptions _options;
+    private readonly DataFolderLock _folderLock;
     private float _accumulator;
     private int _sceneToLoad = -1;
     private volatile bool _quitRequested;
@@ -26,12 +27,14 @@ public sealed class GameHost : IDisposable
     {
         _options = options;
         Platform = platform;
-        Directory.CreateDirectory(options.DataFolder);
+        // Nothing is written to the folder before its lock is held: a second copy leaves every file alone.
+        _folderLock = options.FolderLock ?? DataFolderLock.Acquire(options.DataFolder);
         Log = new EngineLog(options.DataFolder, options.Console);
+        Saves = new SaveQueue(Log);
         Application = new Application(this, options);
         Time = new Time();
         Input = new InputState();
-        Prefs = new PlayerPrefs(System.IO.Path.Combine(options.DataFolder, "prefs.json"), Log);
+        Prefs = new PlayerPrefs(Saves.Open(System.IO.Path.Combine(options.DataFolder, "prefs.json")), Log);
         Types = new ComponentTypes(options.ComponentAssemblies);
         Resources = new Resources(System.IO.Path.Combine(options.ContentFolder, "Resources"), Types);
         Random = options.Seed is int seed ? new Random(seed) : new Random();
@@ -53,6 +56,9 @@ public sealed class GameHost : IDisposable
     public Time Time { get; }
     public InputState Input { get; }
     public PlayerPrefs Prefs { get; }
+
+    /// <summary>Writes save files off the main thread and tells whether saving works at the moment.</summary>
+    public SaveQueue Saves { get; }
     public Resources Resources { get; }
     public Random Random { get; }
     public SystemInfo SystemInfo { get; }
@@ -240,6 +246,7 @@ public sealed class GameHost : IDisposable
 
         EndOfFrame();
         Prefs.Tick(Time.RealtimeSinceStartup);
+        Saves.Report();
         if (_quitRequested) Quit();
     }
 
@@ -323,6 +330,9 @@ public sealed class GameHost : IDisposable
         foreach (var root in _roots.ToArray()) Lifecycle.DestroyTree(root);
         HasQuit = true;
         Log.Info("Quit.");
+        // Everything is on disk: the folder is free for the next copy even before this host is disposed.
+        Saves.Dispose();
+        _folderLock.Dispose();
     }
 
     private void ForEachBehaviour(Func<Behaviour, bool> filter, Action<Behaviour> call)
@@ -343,6 +353,8 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Platform.Dispose();
+        Saves.Dispose();
         Log.Dispose();
+        _folderLock.Dispose();
     }
 }

@@ -8,6 +8,9 @@ public sealed record HostOptions
     /// <summary>The persistent data folder (prefs.json, save files, Player.log).</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>The data folder's lock when the caller took it before building the host (so a second copy stops before opening a window); the host owns it from then on.</summary>
+    public DataFolderLock? FolderLock { get; init; }
+
     /// <summary>The folder that holds Resources/ and Scenes/; by default the executable's folder.</summary>
     public string ContentFolder { get; init; } = AppContext.BaseDirectory;
 

@@ -68,7 +68,7 @@ public sealed class WebRequest
     /// <summary>No answer came: a refused or lost connection, a bad address, or the time limit ran out.</summary>
     public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
 
-    /// <summary>The server answered with a status of 400 or above.</summary>
+    /// <summary>The server answered with a status of 400 or above, or with a redirect that was not followed (see <see cref="Network"/>).</summary>
     public bool IsHttpError => Result == WebRequestResult.ProtocolError;
 
     /// <summary>The HTTP status of the answer, 0 until done or when no answer came.</summary>
@@ -80,10 +80,12 @@ public sealed class WebRequest
     /// <summary>What went wrong, null until done or on success.</summary>
     public string? Error => _done ? _error : null;
 
-    internal HttpRequestMessage BuildMessage(Uri uri)
+    /// <summary>The message for <paramref name="uri"/>; the headers set on the request go only to its own origin.</summary>
+    internal HttpRequestMessage BuildMessage(Uri uri, bool sameOrigin)
     {
         var message = new HttpRequestMessage(_method, uri);
         if (_body is not null) message.Content = new ByteArrayContent(_body);
+        if (!sameOrigin) return message;
         foreach (var (name, value) in _headers)
         {
             if (message.Headers.TryAddWithoutValidation(name, value)) continue;

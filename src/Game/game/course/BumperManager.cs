@@ -3,10 +3,19 @@ using BumperClimb.Engine;
 
 namespace BumperClimb.Game;
 
-/// <summary>Owns the placed bumpers: restores them from the bumper file on creation and writes them at background and quit.</summary>
+/// <summary>
+/// Owns the placed bumpers: restores them from the bumper file on creation, and writes them at background and quit
+/// and soon after one is added (at most once a second), so a crash loses at most about a second of them.
+/// </summary>
 public sealed class BumperManager : BXBehaviour
 {
+    /// <summary>Real seconds between two writes of the bumper file while bumpers keep coming.</summary>
+    public const float AutoSaveInterval = 1f;
+
     public static BumperManager? Instance;
+
+    private int _savedCount;
+    private float _savedAt = float.NegativeInfinity;
 
     public Transform containerBumper = null!;
     public GameObject? bumperTemplate;
@@ -22,6 +31,11 @@ public sealed class BumperManager : BXBehaviour
     {
         base.OnDestroy();
         if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (containerBumper.ChildCount != _savedCount && Time.RealtimeSinceStartup - _savedAt >= AutoSaveInterval) SaveAllBumperPosition();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -42,6 +56,7 @@ public sealed class BumperManager : BXBehaviour
         if (!SaveManager.TryRead(Host, SaveManager.PATH_BUMPERS, JsonArrayWrapper.FromJson<PositionRecord>, AllFinite, out var positions)) return;
         foreach (var p in positions)
             Instantiate(bumperTemplate, p.ToVector3(), System.Numerics.Quaternion.Identity, containerBumper);
+        _savedCount = containerBumper.ChildCount;
     }
 
     private static bool AllFinite(PositionRecord[] positions) => Array.TrueForAll(positions, static p => p.IsFinite);
@@ -54,10 +69,13 @@ public sealed class BumperManager : BXBehaviour
         return result;
     }
 
+    /// <summary>Takes every bumper's position now and has the bumper file written with them off the main thread.</summary>
     public void SaveAllBumperPosition()
     {
         var positions = GetAllBumperPosition();
-        SaveManager.Write(Host, SaveManager.PATH_BUMPERS, JsonArrayWrapper.ToJson(positions));
+        _savedCount = positions.Length;
+        _savedAt = Time.RealtimeSinceStartup;
+        SaveManager.Open(Host, SaveManager.PATH_BUMPERS).Write(() => JsonArrayWrapper.ToJson(positions));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} bumpers in world", positions.Length));
     }
 }

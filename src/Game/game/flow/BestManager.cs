@@ -30,9 +30,7 @@ public sealed class BestManager : BXBehaviour
     private float _lastTime;
     private int _placements;
     private CharacterRig? _rig;
-
-    // A bests file that is there but could not be read (not damaged: unreadable) is never written over.
-    private bool _unreadable;
+    private SaveFile? _file;
 
     /// <summary>The running game's bests, set when it is created.</summary>
     public static BestManager? Instance { get; private set; }
@@ -43,8 +41,8 @@ public sealed class BestManager : BXBehaviour
     {
         base.Awake();
         Instance = this;
+        // A file that is there but cannot be read is kept as it is by the save writer, never written over.
         if (SaveManager.TryRead(Host, SaveManager.PATH_BESTS, BestTimes.FromJson, static _ => true, out var bests)) _bests = bests;
-        else _unreadable = File.Exists(Application.PersistentDataPath + SaveManager.PATH_BESTS);
     }
 
     protected override void OnDestroy()
@@ -110,10 +108,11 @@ public sealed class BestManager : BXBehaviour
         if (course is null) return new WinOutcome(false, null, null);
         float? old = _bests.BestOf(course);
         bool kept = _bests.Offer(course, seconds, recording);
-        if (kept && _unreadable) Log.Warning($"New best on {course} not saved: the bests file could not be read, and is left as it is.");
-        else if (kept)
+        if (kept)
         {
-            SaveManager.Write(Host, SaveManager.PATH_BESTS, _bests.ToJson());
+            // Made here, on the main thread that changes the bests; the writer thread only puts it on disk.
+            string text = _bests.ToJson();
+            (_file ??= SaveManager.Open(Host, SaveManager.PATH_BESTS)).Write(() => text);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "New best on {0}: {1:F2} s.", course, seconds));
         }
         return new WinOutcome(kept, old, _bests.BestOf(course));

@@ -4,12 +4,16 @@ namespace BumperClimb.Game;
 
 /// <summary>
 /// The run timer: counts game time while the game is in Playing and the timer has been started, shows it on the HUD as
-/// minutes and seconds, and keeps it in the values store across launches. It writes the store only when stopped,
-/// reset, sent to the background or quit, never per frame.
+/// minutes and seconds, and keeps it in the values store across launches. It writes the store when stopped, reset,
+/// sent to the background or quit, and every half second while it counts (the store reaches the disk a second later),
+/// so a crash loses at most about two seconds of it.
 /// </summary>
 public sealed class TimerManager : BXBehaviour
 {
     private const string TIMER = "TIMER";
+
+    /// <summary>Seconds of counting between two updates of the stored time.</summary>
+    public const float StoreInterval = 0.5f;
 
     // The label's text for each whole second up to 100 minutes, kept once made, and made ahead for the first ten (a
     // course takes a minute or two): the label changes every second, and a running timer then builds no new text.
@@ -18,6 +22,7 @@ public sealed class TimerManager : BXBehaviour
     private static readonly string?[] _labels = MakeLabelsAhead();
 
     private float _time;
+    private float _storedTime;
     private bool _timerLaunched;
 
     // The climb's time while a practice run is timed instead: it is what the store keeps, and what comes back after.
@@ -46,6 +51,7 @@ public sealed class TimerManager : BXBehaviour
             return;
         }
         _time = stored;
+        _storedTime = stored;
         WriteLabel();
     }
 
@@ -54,6 +60,7 @@ public sealed class TimerManager : BXBehaviour
         if (game.state != States.Playing || !_timerLaunched) return;
         _time += Time.DeltaTime;
         WriteLabel();
+        if (_time - _storedTime >= StoreInterval) Store();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -65,6 +72,13 @@ public sealed class TimerManager : BXBehaviour
     {
         base.OnApplicationQuit();
         Store();
+    }
+
+    /// <summary>Puts the current time into the values store (during a practice run, the climb's time it keeps aside).</summary>
+    public void Store()
+    {
+        _storedTime = _time;
+        dataManager.SetTimer(_held ?? _time);
     }
 
     protected override void OnDestroy()
@@ -109,8 +123,6 @@ public sealed class TimerManager : BXBehaviour
         Store();
         WriteLabel();
     }
-
-    private void Store() => dataManager.SetTimer(_held ?? _time);
 
     /// <summary>The current time as the HUD shows it, minutes and seconds ("01:15").</summary>
     public string GetTimerString() => _time.ToStringTime();

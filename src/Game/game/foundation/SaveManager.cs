@@ -41,19 +41,31 @@ public sealed class SaveManager : BXBehaviour
         if (File.Exists(path)) File.Delete(path);
     }
 
+    /// <summary>A save file larger than this is moved aside unread (10,000 bumpers, a very long career, take about 0.4 MB).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>
-    /// Reads and parses a save file. False when it does not exist, and also when it is damaged: then it is moved aside,
-    /// a warning names it, and the game goes on as if nothing had been saved.
+    /// Reads and parses a save file. False when it does not exist, and also when it is damaged or too large: then it
+    /// is moved aside, a warning names it, and the game goes on as if nothing had been saved. A file that exists but
+    /// cannot be read is left as it is and never written over in this run.
     /// </summary>
     internal static bool TryRead<T>(GameHost host, string relativePath, Func<string, T> parse, Func<T, bool> isSound, out T value)
     {
         value = default!;
         var path = host.Application.PersistentDataPath + relativePath;
+        // A write still on its way would make this read stale.
+        host.Saves.Flush();
         AtomicFile.CleanStaleTemps(path);
         if (!File.Exists(path)) return false;
         string reason;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                MoveAside(host, path, $"it is {size / (1024 * 1024)} MB, over the {MaxFileBytes / (1024 * 1024)} MB a save file may have");
+                return false;
+            }
             var parsed = parse(File.ReadAllText(path));
             if (isSound(parsed))
             {
@@ -63,31 +75,30 @@ public sealed class SaveManager : BXBehaviour
             reason = "it holds a number that is not finite";
         }
         catch (JsonException e) { reason = e.Message; }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.Log.Warning($"Could not read {path}: {e.Message}");
+            host.Log.Error($"Could not read {path}: {e.Message}; it is kept as it is and not written over until the game restarts.");
+            host.Saves.Open(path).Protect(e.Message);
             return false;
         }
+        MoveAside(host, path, reason);
+        return false;
+    }
+
+    private static void MoveAside(GameHost host, string path, string reason)
+    {
         try
         {
             var aside = AtomicFile.MoveAside(path);
             host.Log.Warning($"{path} is damaged ({reason}); moved aside as {Path.GetFileName(aside)}, nothing restored from it.");
         }
-        catch (IOException e)
-        {
-            host.Log.Warning($"{path} is damaged ({reason}) and could not be moved aside: {e.Message}");
-        }
-        return false;
-    }
-
-    /// <summary>Replaces a save file whole and atomically; a failed write is logged and the old file stays.</summary>
-    internal static void Write(GameHost host, string relativePath, string text)
-    {
-        var path = host.Application.PersistentDataPath + relativePath;
-        try { AtomicFile.WriteAllText(path, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.Log.Error($"Could not write {path}: {e.Message}");
+            host.Log.Error($"{path} is damaged ({reason}) and could not be moved aside ({e.Message}); it is not written over until the game restarts.");
+            host.Saves.Open(path).Protect(e.Message);
         }
     }
+
+    /// <summary>The save writer's handle of a save file, which replaces it whole and atomically with text made off the main thread.</summary>
+    internal static SaveFile Open(GameHost host, string relativePath) => host.Saves.Open(host.Application.PersistentDataPath + relativePath);
 }

@@ -7,24 +7,42 @@ namespace BumperClimb.Game;
 
 /// <summary>
 /// The player character's root: registers the character, restores its saved position when the course starts, writes
-/// the position out at background and quit, and spawns a bumper under the character on the HUD button or the B key.
+/// the position out at background and quit and, while it moves, once a second, and spawns a bumper under the
+/// character on the HUD button or the B key.
 /// </summary>
 public sealed class Player : BXBehaviour
 {
+    /// <summary>Real seconds between two writes of the position file while the character moves.</summary>
+    public const float AutoSaveInterval = 1f;
+
+    // Moves smaller than this (a centimetre) are not worth a write.
+    private const float MovedSquared = 1e-4f;
+
     public Transform spawnPoint = null!;
     public GameObject? templateBumper;
     public GameObject? psPoof;
 
     public PlayerMovement movement { get; private set; } = null!;
 
+    // The position the writer thread turns into text, under its own lock; the text is made only when written.
+    private readonly object _savedGate = new();
+    private Vector3 _saved;
+    private bool _loaded;
+    private float _savedAt;
+    private Func<string> _renderSaved = null!;
+    private SaveFile? _file;
+
     // The climb's place while a practice run moves the character elsewhere: saves keep it, and it comes back after.
     private Vector3? _held;
+
+    private Vector3 ClimbPosition => _held ?? Transform.Position;
 
     protected override void Awake()
     {
         base.Awake();
         PLAYER = this;
         movement = GetComponent<PlayerMovement>()!;
+        _renderSaved = RenderSaved;
     }
 
     protected override void Start() => LoadPlayerPosition();
@@ -36,6 +54,8 @@ public sealed class Player : BXBehaviour
         bool key = Input.GetKeyDown(Key.B);
         if (key && Application.IsDevelopmentBuild) SpawnBumper();
         else if (key || Input.GetKeyDown(Key.GamepadX)) game.menuGame.bBumper.Click();
+        if (_loaded && Time.RealtimeSinceStartup - _savedAt >= AutoSaveInterval && Vector3.DistanceSquared(ClimbPosition, Saved) > MovedSquared)
+            WritePosition();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -56,15 +76,33 @@ public sealed class Player : BXBehaviour
             movement.SetPosition(saved.ToVector3());
         else
             movement.SetPosition(spawnPoint.Position);
+        Saved = Transform.Position;
+        _savedAt = Time.RealtimeSinceStartup;
+        _loaded = true;
     }
 
     /// <summary>Writes the character's position as the whole position file.</summary>
     public void SavePlayerPosition()
     {
-        var pos = _held ?? Transform.Position;
-        SaveManager.Write(Host, SaveManager.PATH_PLAYER, RecordJson.ToJson(new PositionRecord(pos)));
+        var pos = ClimbPosition;
+        WritePosition();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player position is ({0:F2}, {1:F2}, {2:F2}).", pos.X, pos.Y, pos.Z));
     }
+
+    private Vector3 Saved
+    {
+        get { lock (_savedGate) return _saved; }
+        set { lock (_savedGate) _saved = value; }
+    }
+
+    private void WritePosition()
+    {
+        Saved = ClimbPosition;
+        _savedAt = Time.RealtimeSinceStartup;
+        (_file ??= SaveManager.Open(Host, SaveManager.PATH_PLAYER)).Write(_renderSaved);
+    }
+
+    private string RenderSaved() => RecordJson.ToJson(new PositionRecord(Saved));
 
     /// <summary>Keeps the character's place on the climb and puts it at the spawn point for a practice run.</summary>
     public void HoldPosition()
