@@ -14,6 +14,10 @@ internal static partial class DisplayGuard
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
+    [LibraryImport("libGL.so.1")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool glXQueryExtension(nint display, out int errorBase, out int eventBase);
+
     /// <summary>Why no window can be opened, or null when one can.</summary>
     public static string? Problem()
     {
@@ -26,12 +30,20 @@ internal static partial class DisplayGuard
         {
             nint handle = XOpenDisplay(0);
             if (handle == 0) return $"cannot open the X display '{display}'";
+            // Raylib crashes inside InitWindow when the server has no GLX to make a GL context with.
+            bool glx = GlxOffered(handle);
             XCloseDisplay(handle);
-            return null;
+            return glx ? null : $"the X display '{display}' offers no OpenGL (its GLX extension is missing)";
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library is missing: install libx11-6";
         }
+    }
+
+    private static bool GlxOffered(nint display)
+    {
+        try { return glXQueryExtension(display, out _, out _); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }
