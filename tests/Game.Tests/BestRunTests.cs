@@ -288,6 +288,8 @@ public class BestRunTests
             string data = Path.Combine(folder, "data");
             string At(string name) => Path.Combine(folder, name);
             string teleport = $"[{finish.X.ToString(System.Globalization.CultureInfo.InvariantCulture)},{finish.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)},{finish.Z.ToString(System.Globalization.CultureInfo.InvariantCulture)}]";
+            // Going to the background waits for the save writer, so the kill finds the files on disk however slowly a
+            // loaded machine gives that thread its turn; how soon autosaves reach the disk is the crash test's to show.
             Run(data, At("win.jsonl"), $$"""
                 {"frames":5}
                 {"click":"bPlay"}
@@ -296,6 +298,7 @@ public class BestRunTests
                 {"frames":30}
                 {"dump":"{{At("won.json")}}"}
                 {"frames":120}
+                {"background":true}
                 {"kill":true}
                 """);
             Run(data, At("again.jsonl"), $$"""
