@@ -1,31 +1,40 @@
 #!/usr/bin/env bash
-# Window start-up and frames per second of the game with N bumpers in view, next to a bare raylib loop drawing N cubes
-# with the same font; both in the same virtual X server, one after the other. Run from the repository root:
-#   bash bench/window-fps.sh [N] [SECONDS]
-# GAME_ARGS adds options to the game's command line (GAME_ARGS="--size 1080x2340"), GAME_LOG keeps its log in that
-# file, SHOT copies the game's last screenshot there.
+# The game's window next to two programs drawing the same number of things, in paired rounds in one virtual X server:
+#   game   the release build (packaging/publish.sh) with N bumpers in a block in front of the character, after Play;
+#   floor  the fair floor: the game's own bumper mesh, shader, camera, antialiasing and a HUD of the game's, in one
+#          instanced call, with nothing of the engine (bench/BareRaylib floor mode);
+#   bare   the bare loop: N lit cubes in one instanced call and two lines of text (bench/BareRaylib).
+# Each round runs game, floor, bare one after the other (A B C A B C ...), prints each figure with the load beside it,
+# and the table at the end gives the median of the rounds. Run from the repository root:
+#   bash bench/window-fps.sh [N] [SECONDS] [ROUNDS]        (default 1000 8 3)
+# GAME_QUALITY=fast measures the game without antialiasing (default fine: 4x, as the floor and the bare loop draw).
+# BEFORE=FOLDER adds a fourth program in every round: another build of the game (a BumperClimb.dll folder).
+# GAME_ARGS adds options to the game's command line, GAME_LOG keeps its log, SHOT copies its last screenshot there.
 set -euo pipefail
-# Both programs must share one X server, so the whole script runs inside it.
+# All programs must share one X server, so the whole script runs inside it.
 if [ -z "${BENCH_IN_XVFB:-}" ]; then
   BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x2400x24" bash "$0" "$@"
 fi
 n=${1:-1000}
-seconds=${2:-10}
+seconds=${2:-8}
+rounds=${3:-3}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-dotnet build src/BumperClimb -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
+bash packaging/publish.sh "$work/game" >/dev/null
 dotnet build bench/BareRaylib -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
+bare=bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll
 
 # N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
 mkdir -p "$work/data"
-# A player who has answered the consent screens, so they do not open over the frames being measured.
-printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' > "$work/data/prefs.json"
 python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
 import json, math, sys
 n = int(sys.argv[1]); side = math.ceil(n ** (1 / 3))
 print(json.dumps([{"x": (i % side - side / 2) * 2.0, "y": 1 + (i // side % side) * 1.5, "z": 6 + (i // (side * side)) * 2.5} for i in range(n)]))
 PY
+quality=$([ "${GAME_QUALITY:-fine}" = fast ] && echo 0 || echo 1)
+# A player who has answered the consent screens (so they do not open over the frames being measured), at the quality asked.
+printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$quality" > "$work/data/prefs.json"
 cat > "$work/run.jsonl" <<EOF2
 {"frames":1}
 {"dump":"$work/first.json"}
@@ -38,18 +47,55 @@ cat > "$work/run.jsonl" <<EOF2
 {"quit":true}
 EOF2
 
-# The first program in a fresh X server pays for warming it (GLX, the shader and font caches); a short throwaway run
-# of the bare loop takes that, so neither measured program does.
-dotnet bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll 1 0.2 >/dev/null
+load() { cut -d' ' -f1 /proc/loadavg; }
 
-start=$(date +%s.%N)
-dotnet src/BumperClimb/bin/Release/net10.0/BumperClimb.dll --data-dir "$work/data" --fps 1000 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>"${GAME_LOG:-$work/game.log}"
-python3 - "$work" "$start" "$seconds" "$n" <<'PY'
+# One run of a build of the game: prints "fps startup_ms".
+game() {
+  rm -rf "$work/d" && cp -r "$work/data" "$work/d"
+  local start
+  start=$(date +%s.%N)
+  "$@" --data-dir "$work/d" --fps 1000 --size 540x1170 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>>"${GAME_LOG:-$work/game.log}" >/dev/null
+  python3 - "$work" "$start" "$seconds" <<'PY'
 import json, os, sys
-work, start, seconds, n = sys.argv[1], float(sys.argv[2]), float(sys.argv[3]), sys.argv[4]
+work, start, seconds = sys.argv[1], float(sys.argv[2]), float(sys.argv[3])
 a = json.load(open(f"{work}/a.json")); b = json.load(open(f"{work}/b.json"))
-first = os.path.getmtime(f"{work}/first.json")
-print(f"game: bumpers {b['bumpers']} startup_ms {(first - start) * 1000:.0f} fps {(b['frame'] - a['frame']) / seconds:.1f}")
+print(f"{(b['frame'] - a['frame']) / seconds:.1f} {(os.path.getmtime(f'{work}/first.json') - start) * 1000:.0f}")
 PY
-dotnet bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll "$n" "$seconds" | sed "s/^/bare: /"
+}
+
+# The first program in a fresh X server pays for warming it (GLX, the shader and font caches); a throwaway run takes it.
+dotnet "$bare" 1 0.2 >/dev/null
+
+results="$work/results"
+for round in $(seq "$rounds"); do
+  read -r fps ms < <(game "$work/game/BumperClimb")
+  echo "game $fps $ms $(load)" | tee -a "$results"
+  read -r _ _ _ ms _ fps < <(dotnet "$bare" "$n" "$seconds" floor "$work/b.json" "$work/game")
+  echo "floor $fps $ms $(load)" | tee -a "$results"
+  read -r _ _ _ ms _ fps < <(dotnet "$bare" "$n" "$seconds")
+  echo "bare $fps $ms $(load)" | tee -a "$results"
+  if [ -n "${BEFORE:-}" ]; then
+    read -r fps ms < <(game dotnet "$BEFORE/BumperClimb.dll")
+    echo "before $fps $ms $(load)" | tee -a "$results"
+  fi
+done | sed 's/^/round: /'
 cp "$work/shot.png" "${SHOT:-/dev/null}" 2>/dev/null || true
+
+python3 - "$results" "$n" "$rounds" "${GAME_QUALITY:-fine}" <<'PY'
+import statistics, sys
+rows = [l.split() for l in open(sys.argv[1])]
+def col(name, i): return [float(r[i]) for r in rows if r[0] == name]
+def cell(v, digits): return f"{statistics.median(v):.{digits}f} ({min(v):.{digits}f}-{max(v):.{digits}f})"
+# Ratios are taken round by round (the two programs ran one after the other), then their median.
+def ratio(a, b, i): return cell([x / y for x, y in zip(col(a, i), col(b, i))], 2)
+loads = [float(r[3]) for r in rows]
+before = bool(col("before", 1))
+print(f"\n{sys.argv[2]} in view, {sys.argv[3]} rounds, game at quality {sys.argv[4]}: medians (range) of the rounds")
+head = "| figure | game | floor | bare | game / bare | game / floor |" + (" before | game / before |" if before else "") + " load |"
+print(head)
+print("|" + "---|" * (head.count("|") - 1))
+for label, i, digits in (("frames per second", 1, 1), ("start-up to the first frame, ms", 2, 0)):
+    line = f"| {label} | {cell(col('game', i), digits)} | {cell(col('floor', i), digits)} | {cell(col('bare', i), digits)} | {ratio('game', 'bare', i)} | {ratio('game', 'floor', i)} |"
+    if before: line += f" {cell(col('before', i), digits)} | {ratio('game', 'before', i)} |"
+    print(line + f" {min(loads):.1f}-{max(loads):.1f} |")
+PY

@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using BumperClimb.BareRaylib;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 // The floor under the game's window numbers: the same window (540x1170, MSAA, resizable), the same UI font at the same
 // atlas size and glyph set, and N cubes drawn with one instanced call, with nothing of the engine around it.
+// With "floor CAMERA_DUMP GAME_FOLDER" after them it draws the fair floor instead of cubes (see Floor.cs).
 // Prints the start-up time (process start to the end of the first drawn frame) and the frames per second over a
 // measured stretch after one second of warm-up.
 int cubes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
 double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+bool isFloor = args.Length > 4 && args[2] == "floor";
 
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -56,6 +59,7 @@ var material = Rl.LoadMaterialDefault();
 material.Shader = shader;
 unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 140, 40, 255); }
 var mesh = Rl.GenMeshCube(1.7f, 0.8f, 1.7f);
+var floor = isFloor ? new Floor(cubes, args[3], args[4]) : null;
 
 // A block of cubes filling the view in front of the camera.
 int side = (int)MathF.Ceiling(MathF.Cbrt(cubes));
@@ -72,12 +76,20 @@ while (!Rl.WindowShouldClose())
 {
     Rl.BeginDrawing();
     Rl.ClearBackground(new Color(120, 190, 255, 255));
-    Rl.BeginMode3D(camera);
-    unsafe
+    if (floor is not null)
     {
-        fixed (Matrix4x4* m = transforms) Rl.DrawMeshInstanced(mesh, material, m, cubes);
+        floor.Draw3D(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Floor.DrawHud(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
-    Rl.EndMode3D();
+    else
+    {
+        Rl.BeginMode3D(camera);
+        unsafe
+        {
+            fixed (Matrix4x4* m = transforms) Rl.DrawMeshInstanced(mesh, material, m, cubes);
+        }
+        Rl.EndMode3D();
+    }
     Rl.DrawTextEx(bold, "LEVEL 1", new Vector2(40, 40), 64, 2, Color.White);
     Rl.DrawTextEx(regular, "00:42.17", new Vector2(40, 120), 48, 2, Color.White);
     Rl.EndDrawing();
@@ -89,7 +101,8 @@ while (!Rl.WindowShouldClose())
     if (measureFrom >= 0 && now - measureFrom >= seconds) break;
 }
 double measured = clock.Elapsed.TotalSeconds - measureFrom;
-Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cubes {0} startup_ms {1:F0} fps {2:F1}", cubes, startup ?? 0, frames / measured));
+floor?.Unload();
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture, isFloor ? "bumpers {0} startup_ms {1:F0} fps {2:F1}" : "cubes {0} startup_ms {1:F0} fps {2:F1}", cubes, startup ?? 0, frames / measured));
 Rl.CloseWindow();
 
 static Font LoadFont(string pattern, int[] codepoints)

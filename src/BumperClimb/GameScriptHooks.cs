@@ -18,7 +18,7 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
         var course = game?.map is { IsDestroyed: false } live ? live : null;
         var screens = new JsonArray();
         if (game is not null)
-            foreach (var screen in new BXBehaviour[] { game.menuHome, game.menuGame, game.menuLose, game.menuWin })
+            foreach (var screen in new BXBehaviour?[] { game.menuHome, game.menuHome?.menuCourses, game.menuGame, game.menuLose, game.menuWin })
                 if (screen is not null && screen.GameObject.ActiveInHierarchy) screens.Add(screen.GetType().Name);
 
         var o = new JsonObject
@@ -38,6 +38,9 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
             ["spawn"] = player?.spawnPoint is { } spawn ? Vec(spawn.Position) : null,
             ["finish"] = course?.GetComponentInChildren<FlagEnd>() is { } finish ? Vec(finish.Transform.Position) : null,
             ["zones"] = course is null ? null : Zones(course),
+            ["camera"] = host.Rendering.MainCamera is { } camera ? Camera(camera) : null,
+            ["best"] = BestManager.Instance?.CurrentBest,
+            ["ghost"] = BestManager.Instance?.ghost is { IsShown: true },
         };
         return o.ToJsonString();
     }
@@ -63,6 +66,20 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
                 ["wall"] = z.invisibleWall is { } wall && wall.GameObject.ActiveInHierarchy,
             });
         return result;
+    }
+
+    // Where the view is, so a bench can draw the same view without the game.
+    private static JsonObject Camera(Camera camera)
+    {
+        var r = camera.Transform.Rotation;
+        return new JsonObject
+        {
+            ["position"] = Vec(camera.Transform.Position),
+            ["rotation"] = new JsonArray(r.X, r.Y, r.Z, r.W),
+            ["fieldOfView"] = camera.fieldOfView,
+            ["near"] = camera.nearClip,
+            ["far"] = camera.farClip,
+        };
     }
 
     private static JsonArray Vec(Vector3 v) => [v.X, v.Y, v.Z];

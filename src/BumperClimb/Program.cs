@@ -39,13 +39,17 @@ IPlatform platform;
 if (options.Headless) platform = new HeadlessPlatform(options.Fps);
 else
 {
-    if (RaylibPlatform.DisplayProblem() is string why) { Console.Error.WriteLine("error: " + why); folderLock.Dispose(); return 2; }
-    platform = new RaylibPlatform(options.Width, options.Height, options.Fps, Path.Combine(dataFolder, "window.json"), options.SizeGiven)
+    // No display to open a window on: one line and exit code 2.
+    try
     {
-        // A script that presses keys or pointers itself is not undone by the window's; one that only waits and
-        // looks leaves the window's input live, so a real mouse and keyboard can play alongside it.
-        ScriptedInput = script?.Exists(static c => c.Kind is "key" or "hold" or "pointer" or "drag" or "gamepad") == true,
-    };
+        platform = new RaylibPlatform(options.Width, options.Height, options.Fps, Path.Combine(dataFolder, "window.json"), options.SizeGiven)
+        {
+            // A script that presses keys or pointers itself is not undone by the window's; one that only waits and
+            // looks leaves the window's input live, so a real mouse and keyboard can play alongside it.
+            ScriptedInput = script?.Exists(static c => c.Kind is "key" or "hold" or "pointer" or "drag" or "gamepad") == true,
+        };
+    }
+    catch (WindowStartException e) { Console.Error.WriteLine("error: " + e.Message); folderLock.Dispose(); return 2; }
 }
 
 var hostOptions = new HostOptions
@@ -59,7 +63,11 @@ var hostOptions = new HostOptions
     Console = Console.Error,
 };
 
-using var host = new GameHost(hostOptions, platform);
+GameHost started;
+// The window opens as the host attaches it; a display that lets no window or GL context start ends the run here.
+try { started = new GameHost(hostOptions, platform); }
+catch (WindowStartException e) { Console.Error.WriteLine("error: " + e.Message); folderLock.Dispose(); return 2; }
+using var host = started;
 // Ctrl+C, a closed terminal, SIGQUIT and SIGTERM end the game like closing the window: the quit sequence saves everything.
 var signals = new[] { PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT, PosixSignal.SIGTERM }.Select(signal =>
     PosixSignalRegistration.Create(signal, ctx =>

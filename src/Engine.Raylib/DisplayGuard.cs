@@ -18,6 +18,13 @@ internal static partial class DisplayGuard
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libGL.so.1")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool glXQueryExtension(nint display, out int errorBase, out int eventBase);
+
     private static readonly Lock Gate = new();
     private static nint _kept;
 
@@ -36,6 +43,12 @@ internal static partial class DisplayGuard
             {
                 nint handle = XOpenDisplay(0);
                 if (handle == 0) return $"cannot open the X display '{display}'";
+                // Raylib crashes inside InitWindow when the server has no GLX to make a GL context with.
+                if (!GlxOffered(handle))
+                {
+                    XCloseDisplay(handle);
+                    return $"the X display '{display}' offers no OpenGL (its GLX extension is missing)";
+                }
                 _kept = handle;
                 return null;
             }
@@ -44,5 +57,11 @@ internal static partial class DisplayGuard
                 return "the X11 client library is missing: install libx11-6";
             }
         }
+    }
+
+    private static bool GlxOffered(nint display)
+    {
+        try { return glXQueryExtension(display, out _, out _); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }

@@ -17,17 +17,28 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Extra space between glyphs as a fraction of the font size; drawing and measuring use the same.</summary>
     public const float SpacingRatio = 0f;
 
+    // Space around each glyph in the atlas, as raylib leaves it, so bilinear filtering does not bleed between glyphs.
+    private const int GlyphPadding = 4;
+
     private Font _regular = Rl.GetFontDefault();
     private Font _bold = Rl.GetFontDefault();
+    private Task<nint>[]? _glyphs;
     private bool _ownsRegular;
     private bool _ownsBold;
     private readonly Utf8Buffer _utf8 = new();
 
+    /// <summary>
+    /// Starts finding and rasterising both faces on worker threads, which needs no window: the game's start runs it
+    /// while the window opens, and <see cref="Load"/> only puts the glyphs into textures.
+    /// </summary>
+    public void Prepare() => _glyphs ??= [Task.Run(() => Rasterise("DejaVu Sans")), Task.Run(() => Rasterise("DejaVu Sans:bold"))];
+
     /// <summary>Loads DejaVu Sans (or what fontconfig offers instead) in both weights, warning once when it has to fall back.</summary>
     public void Load(EngineLog log)
     {
-        _ownsRegular = TryLoad("DejaVu Sans", out _regular);
-        _ownsBold = TryLoad("DejaVu Sans:bold", out _bold);
+        Prepare();
+        _ownsRegular = TryBuild(_glyphs![0].Result, out _regular);
+        _ownsBold = TryBuild(_glyphs[1].Result, out _bold);
         if (!_ownsRegular)
         {
             log.Warning("No TrueType font found through fontconfig (fc-match \"DejaVu Sans\"): the UI uses raylib's built-in font, which has no accents or Cyrillic.");
@@ -44,16 +55,59 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         fixed (byte* p = _utf8.Encode(text)) return Rl.MeasureTextEx(Get(bold), (sbyte*)p, fontSize, fontSize * SpacingRatio);
     }
 
-    private static bool TryLoad(string pattern, out Font font)
+    /// <summary>The glyphs of the face fontconfig picks for <paramref name="pattern"/> (raylib's GlyphInfo array), or 0.</summary>
+    private static nint Rasterise(string pattern)
+    {
+        if (FontLocator.Find(pattern) is not string path) return 0;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        var codepoints = FontLocator.Codepoints;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            return (nint)Rl.LoadFontData(data, file.Length, AtlasSize, wanted, codepoints.Length, FontType.Default);
+    }
+
+    /// <summary>Packs rasterised glyphs into an atlas texture, as LoadFontEx does; the font owns them from then on.</summary>
+    private static bool TryBuild(nint glyphs, out Font font)
     {
         font = default;
-        if (FontLocator.Find(pattern) is not string path) return false;
-        var codepoints = FontLocator.Codepoints;
-        font = Rl.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        // A file raylib cannot read gives back the built-in font, which this set must not unload.
-        if (!Rl.IsFontValid(font) || font.Texture.Id == Rl.GetFontDefault().Texture.Id) return false;
+        if (glyphs == 0) return false;
+        int count = FontLocator.Codepoints.Length;
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas((GlyphInfo*)glyphs, &recs, count, AtlasSize, GlyphPadding, 0);
+        font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = Rl.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = (GlyphInfo*)glyphs,
+        };
+        Rl.UnloadImage(atlas);
+        if (!Rl.IsFontValid(font))
+        {
+            Rl.UnloadFont(font);
+            return false;
+        }
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        WidenBlankSpaces(font);
         return true;
+    }
+
+    // raylib gives an advance to the plain space only among glyphs without ink, so the no-break spaces that French
+    // sets before ? ! : ; would draw as nothing and glue the mark to its word. They take the space's width: the
+    // narrow one, as in print, a little over half of it.
+    private static void WidenBlankSpaces(Font font)
+    {
+        int space = font.Glyphs[Rl.GetGlyphIndex(font, ' ')].AdvanceX;
+        ReadOnlySpan<(int Codepoint, float Share)> blanks = [(0x00A0, 1f), (0x202F, 0.6f)];
+        foreach (var (codepoint, share) in blanks)
+        {
+            ref var glyph = ref font.Glyphs[Rl.GetGlyphIndex(font, codepoint)];
+            if (glyph.Value == codepoint && glyph.AdvanceX == 0) glyph.AdvanceX = (int)MathF.Round(space * share);
+        }
     }
 
     public void Dispose()

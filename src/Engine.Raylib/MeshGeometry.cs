@@ -56,15 +56,19 @@ internal sealed class MeshGeometry
 
     /// <summary>
     /// The model's parts in one mesh, each scaled, moved and coloured as it says. Parts with a flat or negative axis
-    /// or of an unknown kind are left out, and so are parts past the vertices one mesh can index.
+    /// or of an unknown kind are left out, and so are parts past the vertices one mesh can index. The widest round
+    /// part gets <paramref name="slices"/> sides and narrower ones fewer (<see cref="PartSlices"/>).
     /// </summary>
     public static MeshGeometry Create(MeshModel model, int slices = DefaultSlices)
     {
         var g = new MeshGeometry(slices);
+        float widest = 0f;
+        foreach (var part in model.parts ?? [])
+            if (part is not null && part.mesh != MeshKind.Box) widest = MathF.Max(widest, RoundRadius(part));
         foreach (var part in model.parts ?? [])
         {
             if (part is null || !(part.size.X > 0f && part.size.Y > 0f && part.size.Z > 0f) || !Enum.IsDefined(part.mesh)) continue;
-            var piece = Create(part.mesh, part.faces, slices);
+            var piece = Create(part.mesh, part.faces, PartSlices(slices, RoundRadius(part) / widest));
             if (g.VertexCount + piece.VertexCount > ushort.MaxValue) break;
             int first = g.VertexCount;
             uint color = RlConvert.Pack(part.color);
@@ -79,6 +83,37 @@ internal sealed class MeshGeometry
         }
         return g;
     }
+
+    /// <summary>
+    /// The inside of the sky: a sphere whose rows crowd towards the horizon, where the sky's colour changes fastest, so
+    /// a colour worked out at each vertex blends smoothly enough; the number of sides hardly matters, since the colour
+    /// does not change around it.
+    /// </summary>
+    public static MeshGeometry SkyDome()
+    {
+        var g = new MeshGeometry(8);
+        var rows = new List<(float Radius, float Y, Vector2 Normal)>();
+        foreach (float degrees in (ReadOnlySpan<float>)[90f, 60f, 40f, 25f, 15f, 8f, 3f, 0f, -90f])
+        {
+            float lat = degrees * MathF.PI / 180f;
+            rows.Add((0.5f * MathF.Cos(lat), 0.5f * MathF.Sin(lat), new Vector2(MathF.Cos(lat), MathF.Sin(lat))));
+        }
+        g.Lathe(rows);
+        return g;
+    }
+
+    /// <summary>Fewest sides a narrower part of a model gets.</summary>
+    public const int MinPartSlices = 4;
+
+    /// <summary>
+    /// Sides for a round part <paramref name="ratio"/> times as wide as the model's widest, when that one has
+    /// <paramref name="slices"/>: a polygon strays from its circle by about r (pi / n)^2 / 2, so sides in proportion
+    /// to the square root of the radius keep every part's outline within the same pixels as the widest one's.
+    /// </summary>
+    public static int PartSlices(int slices, float ratio) =>
+        ratio is > 0f and < 1f ? Math.Clamp((int)MathF.Ceiling(slices * MathF.Sqrt(ratio)), Math.Min(MinPartSlices, slices), slices) : slices;
+
+    private static float RoundRadius(MeshModelPart part) => MathF.Max(part.size.X, part.size.Z) / 2f;
 
     private void Box()
     {

@@ -49,6 +49,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public int Count => _meshes.Count;
 
+    /// <summary>The sky's dome (<see cref="MeshGeometry.SkyDome"/>).</summary>
+    public Mesh Sky { get; } = Upload(MeshGeometry.SkyDome());
+
     public Mesh this[int id, int level = 0] => _meshes[id].Levels[level];
 
     /// <summary>Radius around a mesh's origin that holds all of it, in its own units.</summary>
@@ -117,6 +120,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         foreach (var (levels, _, _) in _meshes)
             foreach (var mesh in levels)
                 if (mesh.VaoId != 0 && unloaded.Add(mesh.VaoId)) Rl.UnloadMesh(mesh);
+        Rl.UnloadMesh(Sky);
         _meshes.Clear();
         _models.Clear();
     }

@@ -27,10 +27,11 @@ public sealed class RaylibPlatform : IPlatform
     private readonly RaylibAudioDevice _audio = new();
     private readonly FontSet _fonts = new();
     private readonly TextureCache _textures = new();
-    private readonly SceneRenderer _scene;
-    private readonly UiRenderer _ui;
     private readonly string? _stateFile;
-    private readonly int _fps;
+    private readonly WindowState? _place;
+    private readonly int _width, _height, _fps;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
     private bool _minimised;
     private FocusTracker _focus;
     private WindowState? _windowed;
@@ -42,36 +43,37 @@ public sealed class RaylibPlatform : IPlatform
     private bool _disposed;
 
     /// <summary>
-    /// Opens the window; throws <see cref="InvalidOperationException"/> when there is no display to open it on. Unless
+    /// Checks that a window can be opened and where; it opens when attached to the host, whose preferences hold the
+    /// graphics choice. Throws <see cref="WindowStartException"/> when there is no display to open it on. Unless
     /// <paramref name="sizeGiven"/>, the window comes back as <paramref name="stateFile"/> kept it and is kept there at
     /// the end; with nothing kept it gets the portrait shape, as large as the screen's work area allows.
     /// </summary>
     public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps, string? stateFile = null, bool sizeGiven = true)
     {
-        if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
+        if (DisplayProblem() is string problem) throw new WindowStartException(problem);
         // A size asked for on the command line (a test, a bench) is used as it is and not kept.
         _stateFile = sizeGiven ? null : stateFile;
-        var place = sizeGiven ? null : Placement(stateFile is null ? null : WindowState.Load(stateFile), WorkArea.Read(), width, height);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        _place = sizeGiven ? null : Placement(stateFile is null ? null : WindowState.Load(stateFile), WorkArea.Read(), width, height);
+        (_width, _height, _fps) = (Math.Max(1, _place?.Width ?? width), Math.Max(1, _place?.Height ?? height), Math.Max(1, fps));
+        // The fonts are read and rasterised on worker threads while the window opens.
+        _fonts.Prepare();
+    }
+
+    // Opens the window with the given antialiasing; throws WindowStartException when it does not open.
+    private void OpenWindow(ConfigFlags antialiasing)
+    {
         // Always-run keeps the loop going while minimised: raylib would otherwise block waiting for window events,
         // deaf to the window manager's close and to signals.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | antialiasing | ConfigFlags.AlwaysRunWindow;
         // A window that is placed is shown only once it is where it belongs.
-        Rl.SetConfigFlags(place is null ? flags : flags | ConfigFlags.HiddenWindow);
-        Rl.InitWindow(Math.Max(1, place?.Width ?? width), Math.Max(1, place?.Height ?? height), "Bumper Climb");
-        if (place is not null)
+        Rl.SetConfigFlags(_place is null ? flags : flags | ConfigFlags.HiddenWindow);
+        GraphicsStart.InitWindow(_width, _height, "Bumper Climb");
+        if (_place is not null)
         {
-            Rl.SetWindowPosition(place.X, place.Y);
+            Rl.SetWindowPosition(_place.X, _place.Y);
             Rl.ClearWindowState(ConfigFlags.HiddenWindow);
-            if (place.Fullscreen) Rl.ToggleBorderlessWindowed();
+            if (_place.Fullscreen) Rl.ToggleBorderlessWindowed();
         }
-        Rl.SetWindowMinSize(180, 320);
-        Rl.SetExitKey(KeyboardKey.Null);
-        _fps = Math.Max(1, fps);
-        Rl.SetTargetFPS(_fps);
-        _input.TapsClicks = X11Events.Install(OnDisplayLost);
-        _scene = new SceneRenderer();
-        _ui = new UiRenderer(_fonts, _textures);
     }
 
     // The kept window, inside the work area as it is now; else the first window fitted to it.
@@ -96,10 +98,29 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>While a script drives the game, the keyboard and mouse of the window are not read, so they cannot undo what it injects.</summary>
     public bool ScriptedInput { get; set; }
 
+    /// <summary>Opens the window at the stored graphics quality; throws <see cref="WindowStartException"/> when it cannot.</summary>
     public void Attach(GameHost host)
     {
         _host = host;
         _log = host.Log;
+        var graphics = host.Rendering.Graphics;
+        var quality = GraphicsStart.Open(graphics.Stored, host.Log, OpenWindow);
+        Rl.SetWindowMinSize(180, 320);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(_fps);
+        _input.TapsClicks = X11Events.Install(OnDisplayLost);
+        try
+        {
+            _scene = new SceneRenderer();
+            _ui = new UiRenderer(_fonts, _textures);
+        }
+        catch (InvalidOperationException e)
+        {
+            _scene?.Dispose();
+            Rl.CloseWindow();
+            throw new WindowStartException(e.Message);
+        }
+        graphics.OpenedWith(quality);
         _fonts.Load(host.Log);
         _textures.Attach(host.Log);
         _audio.Open(host.Log);
@@ -171,8 +192,8 @@ public sealed class RaylibPlatform : IPlatform
         Rl.BeginDrawing();
         var clear = world.Lighting?.skyHorizon ?? Color.Black;
         Rl.ClearBackground(RlConvert.ToRaylib(clear with { A = 1f }));
-        _scene.Draw(world, width, height);
-        _ui.Draw(ui, canvasScale);
+        _scene!.Draw(world, width, height);
+        _ui!.Draw(ui, canvasScale);
         _frameOpen = true;
     }
 
@@ -203,6 +224,8 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        // A window that never opened has nothing to keep or unload.
+        if (_scene is null || _ui is null) return;
         KeepWindowState();
         if (X11Events.DisplayLost) return;
         _ui.Dispose();

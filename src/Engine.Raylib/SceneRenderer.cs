@@ -10,6 +10,15 @@ namespace BumperClimb.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>
+    /// The opaque meshes go to the driver in this many parts: a software rasteriser draws each part on its threads
+    /// while this one prepares the next, instead of waiting for the buffer swap (2 to 4 measured alike; 8 slower).
+    /// </summary>
+    private const int FlushParts = 3;
+
+    /// <summary>At the fast quality curves are judged as if the window were this much smaller: outlines within 3 pixels instead of 2.</summary>
+    private const float FastDetail = MeshLibrary.Tolerance / 3f;
+
     /// <summary>How far shadows float above the ground they lie on, so they never fight it for depth.</summary>
     private const float ShadowLift = 0.03f;
 
@@ -23,7 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _sprite = SoftSprite.Load();
     private Material _lit;
     private Material _sky;
-    private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogDistance, _viewPos;
+    private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogScale, _viewPos;
     private readonly int _skyTop, _skyHorizon;
 
     public SceneRenderer()
@@ -37,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyColor = Rl.GetShaderLocation(lit, "skyColor");
         _groundColor = Rl.GetShaderLocation(lit, "groundColor");
         _fogColor = Rl.GetShaderLocation(lit, "fogColor");
-        _fogDistance = Rl.GetShaderLocation(lit, "fogDistance");
+        _fogScale = Rl.GetShaderLocation(lit, "fogScale");
         _viewPos = Rl.GetShaderLocation(lit, "viewPos");
         _lit = Rl.LoadMaterialDefault();
         _lit.Shader = lit;
@@ -52,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the world as its main camera sees it into a window of the given size; only the sky when there is no camera.</summary>
     public void Draw(RenderWorld world, int width, int height)
     {
+        float detail = world.Graphics.Current == GraphicsQuality.Fine ? 1f : FastDetail;
         var lighting = world.Lighting ?? _defaultLighting;
         var camera = world.MainCamera;
         if (camera is null)
@@ -62,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var place = camera.Transform;
         var view = new ViewProjection(place.Position, place.Rotation, camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClip, camera.farClip);
-        Collect(world.Renderers, view, height);
+        Collect(world.Renderers, view, height * detail);
 
         Rl.BeginMode3D(_placeholder);
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(view.Projection));
@@ -79,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.EndMode3D();
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewProjection view, int height)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewProjection view, float height)
     {
         // The projection's y scale is 1 / tan(half the field of view): a unit at distance one spans it in half-heights.
         _batcher.Begin(new Frustum(view.ViewProj), view.Position, view.Projection.M22 * height / 2f);
@@ -103,11 +113,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // The fewest sides do: the colour comes from each pixel's direction, and the outline is never seen.
-        Rl.DrawMesh(_meshes[(int)MeshKind.Sphere, MeshLibrary.Levels - 1], _sky, RlConvert.ToRaylib(model));
+        Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>The meshes on the GPU, for a bench that draws the game's meshes without the rest of the renderer.</summary>
+    internal MeshLibrary Meshes => _meshes;
+
+    /// <summary>The lit material with its lighting set for <paramref name="view"/>, for the same bench.</summary>
+    internal Material LitFor(SceneLighting lighting, in ViewProjection view)
+    {
+        SetLighting(lighting, view);
+        return _lit;
     }
 
     private void SetLighting(SceneLighting lighting, in ViewProjection view)
@@ -122,19 +141,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVector(shader, _skyColor, RlConvert.ToVector(lighting.skyTop));
         SetVector(shader, _groundColor, ambient * 0.5f);
         SetVector(shader, _fogColor, RlConvert.ToVector(lighting.skyHorizon));
-        float fog = float.IsFinite(lighting.fogDistance) ? MathF.Max(lighting.fogDistance, 0f) : 0f;
-        Rl.SetShaderValue(shader, _fogDistance, fog, ShaderUniformDataType.Float);
+        // No fog (a distance of 0) is a scale of 0: every pixel keeps its own colour.
+        float fog = float.IsFinite(lighting.fogDistance) && lighting.fogDistance > 0f ? 1f / lighting.fogDistance : 0f;
+        Rl.SetShaderValue(shader, _fogScale, fog, ShaderUniformDataType.Float);
         SetVector(shader, _viewPos, view.Position);
     }
 
     private void DrawBatches(bool translucent)
     {
+        // The work of a batch, for the driver's vertex stage, is its vertices times its instances.
+        long total = 0;
+        foreach (var batch in _batcher.Batches)
+            if (batch.Count > 0 && batch.IsTranslucent == translucent) total += (long)batch.Count * _meshes[batch.Mesh, batch.Level].VertexCount;
+        long done = 0, next = total / FlushParts;
         foreach (var batch in _batcher.Batches)
         {
             if (batch.Count == 0 || batch.IsTranslucent != translucent) continue;
             _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(batch.Color);
             fixed (Matrix4x4* transforms = batch.Transforms)
                 Rl.DrawMeshInstanced(_meshes[batch.Mesh, batch.Level], _lit, transforms, batch.Count);
+            done += (long)batch.Count * _meshes[batch.Mesh, batch.Level].VertexCount;
+            if (done >= next && done < total)
+            {
+                NativeGl.Flush();
+                next += total / FlushParts;
+            }
         }
     }
 

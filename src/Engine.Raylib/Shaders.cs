@@ -16,7 +16,12 @@ internal static class Shaders
         return shader;
     }
 
-    /// <summary>Instanced meshes: raylib feeds each instance's world matrix to instanceTransform, and mvp holds view and projection only.</summary>
+    /// <summary>
+    /// Instanced meshes: raylib feeds each instance's world matrix to instanceTransform, and mvp holds view and
+    /// projection only. Sun, ambient and a sky/ground fill are worked out here, once per vertex: on a software
+    /// rasteriser every value handed to the fragment stage costs at every pixel, so it gets the lit colour and
+    /// the offset from the eye for the fog.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,80 +29,78 @@ internal static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        out vec4 fragColor;
-        void main()
-        {
-            // Models carry a colour per vertex; raylib feeds white for meshes without one.
-            fragColor = vertexColor;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Normals stay square to the surface under non-uniform scale (long boxes, tall capsules): for a rotation
-            // times a scale, dividing by each axis's squared length is the inverse transpose, without inverting.
-            mat3 basis = mat3(instanceTransform);
-            vec3 axisLengths = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
-            fragNormal = basis * (vertexNormal / axisLengths);
-            fragPosition = world.xyz;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    /// <summary>Sun, ambient and a sky/ground fill, fading into the horizon colour with distance.</summary>
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
-        uniform vec3 fogColor;
-        uniform float fogDistance;
         uniform vec3 viewPos;
-        out vec4 finalColor;
+        out vec4 litColor;
+        out vec3 fromEye;
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Normals stay square to the surface under non-uniform scale (long boxes, tall capsules): for a rotation
+            // times a scale, dividing by each axis's squared length is the inverse transpose, without inverting.
+            mat3 basis = mat3(instanceTransform);
+            vec3 axisLengths = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            vec3 n = normalize(basis * (vertexNormal / axisLengths));
             float direct = max(dot(n, -lightDir), 0.0);
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec4 albedo = colDiffuse * fragColor;
-            vec3 color = albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1);
-            if (fogDistance > 0.0)
-            {
-                float fog = clamp(distance(fragPosition, viewPos) / fogDistance, 0.0, 1.0);
-                color = mix(color, fogColor, fog * fog);
-            }
-            finalColor = vec4(color, albedo.a);
+            // Models carry a colour per vertex; raylib feeds white for meshes without one.
+            vec4 albedo = colDiffuse * vertexColor;
+            litColor = vec4(albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1), albedo.a);
+            fromEye = world.xyz - viewPos;
+            gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>A sphere around the camera; its vertex positions are the view directions.</summary>
+    /// <summary>
+    /// Fades the lit colour into the horizon colour with distance. The fog stays per pixel: a course's floor can be
+    /// hundreds of units long, and fog worked out at its far corners would cover its near end too.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec4 litColor;
+        in vec3 fromEye;
+        uniform vec3 fogColor;
+        uniform float fogScale;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = min(length(fromEye) * fogScale, 1.0);
+            finalColor = vec4(mix(litColor.rgb, fogColor, fog * fog), litColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// A dome around the camera whose vertex positions are the view directions: horizon colour at and below the
+    /// horizon, blending to the top colour overhead, worked out per vertex (the sky covers most of the window, and a
+    /// software rasteriser pays for every value worked out per pixel).
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec3 skyColor;
         void main()
         {
-            direction = vertexPosition;
+            float up = clamp(normalize(vertexPosition).y, 0.0, 1.0);
+            skyColor = mix(skyHorizon, skyTop, pow(up, 0.6));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Horizon colour at and below the horizon, blending to the top colour overhead.</summary>
     public const string SkyFragment = """
         #version 330
-        in vec3 direction;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            float up = clamp(normalize(direction).y, 0.0, 1.0);
-            finalColor = vec4(mix(skyHorizon, skyTop, pow(up, 0.6)), 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 

@@ -101,7 +101,8 @@ public class MeshGeometryTests
 
         var merged = MeshGeometry.Create(model);
         var whole = MeshGeometry.Create(MeshKind.Cylinder);
-        var open = MeshGeometry.Create(MeshKind.Cylinder, MeshFaces.Side);
+        // The second part is half as wide, so it gets fewer sides.
+        var open = MeshGeometry.Create(MeshKind.Cylinder, MeshFaces.Side, MeshGeometry.PartSlices(MeshGeometry.DefaultSlices, 0.5f));
 
         Assert.Equal(whole.VertexCount + open.VertexCount, merged.VertexCount);
         Assert.Equal(whole.TriangleCount + open.TriangleCount, merged.TriangleCount);
@@ -120,6 +121,24 @@ public class MeshGeometryTests
         var (radius, round) = MeshLibrary.Bounds(model);
         Assert.True(radius >= 2f, "the radius must hold the top of the second part");
         Assert.Equal(1f, round);
+    }
+
+    [Theory]
+    [InlineData(16, 0.5f, 12)]
+    [InlineData(24, 0.4f, 16)]
+    [InlineData(12, 0.4f, 8)]
+    [InlineData(6, 0.4f, 4)]
+    [InlineData(6, 0.01f, 4)]
+    [InlineData(12, 1f, 12)]
+    [InlineData(8, 0f, 8)]
+    [InlineData(8, float.NaN, 8)]
+    public void Narrower_parts_of_a_model_get_fewer_sides_with_no_more_stray_in_pixels(int slices, float ratio, int expected)
+    {
+        int sides = MeshGeometry.PartSlices(slices, ratio);
+        Assert.Equal(expected, sides);
+        // How far the outline strays from its circle, for the widest part of radius 1 and for this one.
+        static float Stray(float radius, int n) => radius * (1f - MathF.Cos(MathF.PI / n));
+        if (ratio is > 0.1f and < 1f) Assert.True(Stray(ratio, sides) <= Stray(1f, slices) * 1.01f);
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

@@ -58,6 +58,18 @@ public class SmallPartsTests
         Assert.Equal(255, pixels[centre + 3]);
     }
 
+    [Fact]
+    public void The_soft_sprites_mipmaps_keep_its_average_opacity_down_to_one_pixel()
+    {
+        var pixels = SoftSprite.Pixels();
+        int size = SoftSprite.Size, offset = 0;
+        double MeanAlpha(int at, int side) => Enumerable.Range(0, side * side).Average(i => pixels[at + i * 4 + 3]);
+        double full = MeanAlpha(0, size);
+        for (int level = 0; level < SoftSprite.Levels; level++, offset += size * size * 4, size /= 2)
+            Assert.InRange(MeanAlpha(offset, size), full - 2, full + 2);
+        Assert.Equal(pixels.Length, offset);
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(1f, 255)]

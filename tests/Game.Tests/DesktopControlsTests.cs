@@ -91,22 +91,31 @@ public class DesktopControlsTests
     }
 
     [Fact]
-    public void Esc_backs_out_of_a_consent_step_and_Enter_presses_the_step_s_button_not_the_screen_s_behind()
+    public void Enter_never_gives_consent_and_Esc_backs_out_of_the_consent_steps_down_to_a_refusal()
     {
         using var s = new GameSession();
         s.Frames(2);
-        var consent = BraxCorp.GameUtils.BXManager.instance!.gdprManager!;
+        var hub = BraxCorp.GameUtils.BXManager.instance!;
+        var consent = hub.gdprManager!;
         consent.Show(null);
         s.Frames(1);
+        // No step takes Enter as a yes, and PLAY behind the consent screen does not hear it either.
+        Tap(s, Key.Enter);
+        Assert.True(consent.step1!.ActiveInHierarchy);
+        Assert.Equal(States.Home, G.state);
         Tap(s, Key.Escape);
-        Assert.True(consent.step2!.ActiveInHierarchy && !consent.step1!.ActiveInHierarchy);
+        Assert.True(consent.step2!.ActiveInHierarchy && !consent.step1.ActiveInHierarchy);
+        Tap(s, Key.Enter);
+        Assert.True(consent.step2.ActiveInHierarchy);
         ScreenPointer.Tap(s, consent.bS2Next!.GameObject);
         Assert.True(consent.step3!.ActiveInHierarchy);
         Tap(s, Key.Escape);
         Assert.True(consent.step2.ActiveInHierarchy && !consent.step3.ActiveInHierarchy);
-        // Enter is the step's Accept; PLAY behind the consent screen does not hear it.
-        Tap(s, Key.Enter);
+        // Backing out of "Are you sure?" refuses both, as the refuse button does.
+        Tap(s, Key.Escape);
         Assert.False(consent.canvas!.ActiveSelf);
+        Assert.False(hub.HasAnalyticsConsent());
+        Assert.False(hub.HasAdsConsent());
         Assert.Equal(States.Home, G.state);
     }
 

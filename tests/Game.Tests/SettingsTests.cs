@@ -130,6 +130,39 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_graphics_button_stores_the_choice_says_it_waits_for_the_next_start_and_follows_the_language()
+    {
+        using var s = Opened();
+        var graphics = s.Host.Rendering.Graphics;
+        var note = Panel.tGraphicsNote!.GameObject;
+        Assert.Equal(("Fine", false), (Panel.tGraphics!.text, note.ActiveSelf));
+
+        ScreenPointer.Tap(s, Panel.bGraphics!.GameObject);
+        Assert.Equal((GraphicsQuality.Fast, 0), (graphics.Current, s.Host.Prefs.GetInt(GraphicsSettings.PrefsKey, -1)));
+        Assert.Equal(("Fast", true), (Panel.tGraphics.text, note.ActiveSelf));
+
+        ScreenPointer.Tap(s, Panel.bLang!.GameObject);
+        Assert.Equal(("Rápido", "Se aplica en el próximo inicio"), (Panel.tGraphics.text, note.GetComponent<Text>()!.text));
+
+        ScreenPointer.Tap(s, Panel.bGraphics.GameObject);
+        Assert.Equal((GraphicsQuality.Fine, 1), (graphics.Current, s.Host.Prefs.GetInt(GraphicsSettings.PrefsKey, -1)));
+        Assert.Equal(("Fino", false), (Panel.tGraphics.text, note.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_stored_graphics_choice_is_what_the_next_start_runs_at()
+    {
+        using var first = new GameSession();
+        first.Host.Rendering.Graphics.Choose(GraphicsQuality.Fast);
+        first.Quit();
+
+        using var s = new GameSession(first.Folder);
+        s.Frames(1);
+        var graphics = s.Host.Rendering.Graphics;
+        Assert.Equal((GraphicsQuality.Fast, GraphicsQuality.Fast, false), (graphics.Current, graphics.Opened, graphics.RestartPending));
+    }
+
+    [Fact]
     public void The_language_button_shows_the_flag_and_name_and_steps_to_the_next_language()
     {
         using var s = Opened();

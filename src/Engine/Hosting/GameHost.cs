@@ -46,7 +46,7 @@ public sealed class GameHost : IDisposable
         Tweens = new Tweening.TweenRunner(this);
         Ui = new UI.UiSystem(this);
         Audio = new AudioSystem(this, platform.Audio);
-        Rendering = new RenderWorld();
+        Rendering = new RenderWorld(Prefs);
         platform.Attach(this);
     }
 

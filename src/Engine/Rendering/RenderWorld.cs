@@ -1,7 +1,7 @@
 namespace BumperClimb.Engine;
 
 /// <summary>What the renderer draws: the enabled mesh renderers, shadows and particle effects, the camera and the lighting.</summary>
-public sealed class RenderWorld
+public sealed class RenderWorld(PlayerPrefs prefs)
 {
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<BlobShadow> _shadows = [];
@@ -26,6 +26,9 @@ public sealed class RenderWorld
     }
 
     public SceneLighting? Lighting { get; internal set; }
+
+    /// <summary>The player's graphics choice and what the window runs at.</summary>
+    public GraphicsSettings Graphics { get; } = new(prefs);
 
     internal void Add(MeshRenderer r) => AddSlot(_renderers, r, ref r.RenderSlot);
 

@@ -53,6 +53,13 @@ public sealed class SettingManager : BaseManager
     /// <summary>Over the version label: a double tap opens the mediation debugger.</summary>
     public Button? bVersion;
 
+    /// <summary>Switches the graphics quality between fast and fine; its label shows the choice.</summary>
+    public Button? bGraphics;
+    public Text? tGraphics;
+
+    /// <summary>Shown while the choice waits for the next start (antialiasing is fixed when the window opens).</summary>
+    public Text? tGraphicsNote;
+
     // No tap yet: a single tap soon after start must not count as a double tap.
     private float _versionLastClick = float.NegativeInfinity;
 
@@ -98,6 +105,14 @@ public sealed class SettingManager : BaseManager
             BXMANAGER?.soundManager?.CheckStartStopMusic();
             UpdateIHM();
         });
+        bGraphics?.onClick.AddListener(() =>
+        {
+            var graphics = Host.Rendering.Graphics;
+            graphics.Choose(graphics.Current == GraphicsQuality.Fine ? GraphicsQuality.Fast : GraphicsQuality.Fine);
+            ShowGraphics();
+        });
+        if (BXMANAGER?.i18nManager is { } languages) languages.onChange += ShowGraphics;
+        ShowGraphics();
         bVibration?.onClick.AddListener(() =>
         {
             BXMANAGER?.dataManager?.ToggleVibration();
@@ -106,6 +121,11 @@ public sealed class SettingManager : BaseManager
             UpdateIHM();
         });
         UpdateIHM();
+    }
+
+    public override void OnDestroyNotQuitting()
+    {
+        if (BXMANAGER?.i18nManager is { } languages) languages.onChange -= ShowGraphics;
     }
 
     /// <summary>Opens the panel.</summary>
@@ -122,6 +142,14 @@ public sealed class SettingManager : BaseManager
         if (config.SoundEffect) Tint(bSoundEffect, data.GetSoundEffect());
         if (config.SoundMusic) Tint(bSoundMusic, data.GetSoundMusic());
         if (config.Vibration) Tint(bVibration, data.GetVibration());
+    }
+
+    private void ShowGraphics()
+    {
+        var graphics = Host.Rendering.Graphics;
+        var name = graphics.Current == GraphicsQuality.Fine ? "Fine" : "Fast";
+        if (tGraphics is not null) tGraphics.text = BXMANAGER?.i18nManager?.GetString(name) ?? name;
+        tGraphicsNote?.GameObject.SetActive(graphics.RestartPending);
     }
 
     private void ShowLanguage(I18nManager i18n)

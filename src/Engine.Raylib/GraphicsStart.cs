@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace BumperClimb.Engine.Raylib;
+
+/// <summary>Opens the window with or without antialiasing, and picks the quality by the renderer when none was chosen.</summary>
+internal static class GraphicsStart
+{
+    // Renderers that draw on the CPU, where 4x antialiasing costs three to four times the frame.
+    private static readonly string[] _softwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render"];
+
+    /// <summary>True for a renderer name that is a software rasteriser.</summary>
+    public static bool IsSoftware(string renderer) =>
+        Array.Exists(_softwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Opens the window (through <paramref name="openWindow"/>, given the antialiasing flag) at the
+    /// <paramref name="stored"/> quality. Without a choice it opens fast, and reopens fine when the renderer turns out
+    /// to be a GPU. Throws <see cref="WindowStartException"/> when no window opens.
+    /// </summary>
+    public static GraphicsQuality Open(GraphicsQuality? stored, EngineLog log, Action<ConfigFlags> openWindow)
+    {
+        var quality = stored ?? GraphicsQuality.Fast;
+        openWindow(Antialiasing(quality));
+        if (stored is null)
+        {
+            string renderer = NativeGl.RendererName();
+            if (renderer.Length > 0 && !IsSoftware(renderer))
+            {
+                Rl.CloseWindow();
+                quality = GraphicsQuality.Fine;
+                openWindow(Antialiasing(quality));
+            }
+            log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses one.");
+        }
+        return quality;
+    }
+
+    /// <summary>Raylib's InitWindow, with its failure turned into a <see cref="WindowStartException"/>.</summary>
+    public static void InitWindow(int width, int height, string title)
+    {
+        // Raylib reports a failed start as warnings and carries on, and the next call into the window would crash:
+        // it is kept quiet here, and the failure becomes one error of ours.
+        Rl.SetTraceLogLevel(TraceLogLevel.None);
+        Rl.InitWindow(width, height, title);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Rl.IsWindowReady())
+            throw new WindowStartException("the window could not be opened: the X server refused a window or an OpenGL 3.3 context (is GLX available?)");
+    }
+
+    private static ConfigFlags Antialiasing(GraphicsQuality quality) => quality == GraphicsQuality.Fine ? ConfigFlags.Msaa4xHint : 0;
+}
