@@ -36,6 +36,7 @@ internal static class Shaders
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPos;
+        uniform float glow;
         out vec4 litColor;
         out vec3 fromEye;
         void main()
@@ -50,7 +51,8 @@ internal static class Shaders
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Models carry a colour per vertex; raylib feeds white for meshes without one.
             vec4 albedo = colDiffuse * vertexColor;
-            litColor = vec4(albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1), albedo.a);
+            vec3 lit = albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1);
+            litColor = vec4(mix(lit, albedo.rgb, glow), albedo.a);
             fromEye = world.xyz - viewPos;
             gl_Position = mvp * world;
         }
@@ -75,9 +77,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// A dome around the camera whose vertex positions are the view directions: horizon colour at and below the
-    /// horizon, blending to the top colour overhead, worked out per vertex (the sky covers most of the window, and a
-    /// software rasteriser pays for every value worked out per pixel).
+    /// A dome around the camera whose vertex positions are the view directions: the horizon colour blending to the top
+    /// colour overhead and, below the horizon, to a haze (never a hard line a floor would make), worked out per vertex
+    /// (the sky covers most of the window, and a software rasteriser pays for every value worked out per pixel).
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -85,11 +87,12 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
+        uniform vec3 skyBelow;
         out vec3 skyColor;
         void main()
         {
-            float up = clamp(normalize(vertexPosition).y, 0.0, 1.0);
-            skyColor = mix(skyHorizon, skyTop, pow(up, 0.6));
+            float y = normalize(vertexPosition).y;
+            skyColor = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyBelow, pow(min(-y, 1.0), 0.45));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
