@@ -135,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The sprite is solid to half its radius: a halo, a glow and the disc itself.
             float disc = lighting.sunSize * MathF.PI / 180f * distance * 2f;
             var c = lighting.sunColor;
-            foreach (var (scale, alpha) in (ReadOnlySpan<(float, float)>)[(7f, 0.18f), (2.6f, 0.35f), (1f, 1f)])
+            foreach (var (scale, alpha) in (ReadOnlySpan<(float, float)>)[(4.5f, 0.2f), (2.2f, 0.35f), (1f, 1f)])
             {
                 Rlgl.Color4ub(RlConvert.ToByte(c.R), RlConvert.ToByte(c.G), RlConvert.ToByte(c.B), RlConvert.ToByte(alpha));
                 Quad(at, view.Right * disc * scale, view.Up * disc * scale);
