@@ -40,6 +40,19 @@ public sealed class CharacterRig : Behaviour
     private AnimatorGraph? _mappedGraph;
     private CharacterPoseKind[] _kinds = [];
     private int _strideId;
+    private float _ownBlend = 1f;
+
+    /// <summary>How long a figure posed through <see cref="Pose"/> takes to blend into a new kind of pose, in seconds of game time.</summary>
+    public float blendSeconds = 0.12f;
+
+    /// <summary>The kind of the figure's last pose (the animator's, or one given to <see cref="Pose"/>); with <see cref="PosePhase"/> and <see cref="PoseStride"/> it is enough to replay the figure.</summary>
+    public CharacterPoseKind PoseKind { get; private set; }
+
+    /// <summary>Where in its cycle (loops) or course (one-shots) the last pose was, 0..1.</summary>
+    public float PosePhase { get; private set; }
+
+    /// <summary>The run's stretch from a trot to a sprint at the last pose.</summary>
+    public float PoseStride { get; private set; }
 
     protected internal override void Awake()
     {
@@ -62,8 +75,29 @@ public sealed class CharacterRig : Behaviour
             _seenTransitions = animator.TransitionCount;
             _blendFrom = _shown;
         }
-        var target = CharacterPose.For(_kinds[state], animator.NormalizedTime, animator.FloatOr(_strideId, 1f));
-        float blend = CharacterPose.Smooth(animator.TransitionProgress);
+        Show(_kinds[state], animator.NormalizedTime, animator.FloatOr(_strideId, 1f), animator.TransitionProgress);
+    }
+
+    /// <summary>
+    /// Poses a figure that has no animator (a replay of a recorded run); a new kind blends in over
+    /// <see cref="blendSeconds"/> of game time, so it pauses with the game.
+    /// </summary>
+    public void Pose(CharacterPoseKind kind, float phase, float stride)
+    {
+        if (kind != PoseKind)
+        {
+            _blendFrom = _shown;
+            _ownBlend = 0f;
+        }
+        else if (_ownBlend < 1f) _ownBlend = blendSeconds > 0f ? Math.Min(1f, _ownBlend + Time.DeltaTime / blendSeconds) : 1f;
+        Show(kind, phase, stride, _ownBlend);
+    }
+
+    private void Show(CharacterPoseKind kind, float phase, float stride, float progress)
+    {
+        (PoseKind, PosePhase, PoseStride) = (kind, phase, stride);
+        var target = CharacterPose.For(kind, phase, stride);
+        float blend = CharacterPose.Smooth(progress);
         _shown = blend >= 1f ? target : CharacterPose.Lerp(_blendFrom, target, blend);
         Apply(_shown);
     }

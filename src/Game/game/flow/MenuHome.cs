@@ -12,6 +12,10 @@ public sealed class MenuHome : BXBehaviour
 {
     public Button bPlay = null!;
     public Button bSetting = null!;
+
+    /// <summary>Opens the list of finished courses, at once like the settings panel; designer-set.</summary>
+    public Button? bCourses;
+    public MenuCourses? menuCourses;
     public Text? tLevel;
 
     /// <summary>Translation key of the badge; {0} is the level.</summary>
@@ -24,6 +28,7 @@ public sealed class MenuHome : BXBehaviour
     {
         bPlay.onClick.AddListener(static () => InterstitialGate.Pass(Play));
         bSetting.onClick.AddListener(ShowSettings);
+        bCourses?.onClick.AddListener(() => menuCourses?.Display());
     }
 
     protected override void LateUpdate()
