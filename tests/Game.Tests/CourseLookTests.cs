@@ -6,40 +6,14 @@ namespace BumperClimb.Game.Tests;
 /// <summary>Each course looks like itself, and a player can tell what can be stood on.</summary>
 public class CourseLookTests
 {
-    private static readonly string ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "Resources");
-
-    private static List<string> CourseFiles()
-    {
-        var result = new List<string>();
-        while (File.Exists(Path.Combine(ResourcesFolder, "Maps", $"Map{result.Count}.json"))) result.Add($"Maps/Map{result.Count}");
-        return result;
-    }
-
-    public static TheoryData<string> Courses()
-    {
-        var data = new TheoryData<string>();
-        foreach (var c in CourseFiles()) data.Add(c);
-        return data;
-    }
-
-    private static GameObject LoadCourse(GameSession s, string path) =>
-        s.Host.Resources.Load<GameObject>(path) ?? throw new Xunit.Sdk.XunitException($"no course at {path}");
-
-    private static List<T> All<T>(GameObject root) where T : class
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
     [Fact]
     public void Every_course_has_a_sky_of_its_own_with_a_sun_and_clouds()
     {
         using var s = new GameSession();
         var skies = new Dictionary<(Color, Color), string>();
-        foreach (var path in CourseFiles())
+        foreach (var path in CourseContentTests.CourseFiles())
         {
-            var sky = LoadCourse(s, path).GetComponent<SceneLighting>();
+            var sky = CourseContentTests.LoadCourse(s, path).GetComponent<SceneLighting>();
             Assert.True(sky is not null, $"{path} has no sky of its own");
             Assert.True(sky.sunSize > 0f && sky.clouds > 0, $"{path}: a sky shows a sun and clouds");
             Assert.True(skies.TryAdd((sky.skyTop, sky.skyHorizon), path), $"{path} has the same sky as {skies.GetValueOrDefault((sky.skyTop, sky.skyHorizon))}");
@@ -55,13 +29,13 @@ public class CourseLookTests
     private const float MinContrast = 1.6f;
 
     [Theory]
-    [MemberData(nameof(Courses))]
+    [MemberData(nameof(CourseContentTests.Courses), MemberType = typeof(CourseContentTests))]
     public void Walkable_tops_stand_out_from_the_scenery_under_them(string path)
     {
         using var s = new GameSession();
-        var root = LoadCourse(s, path);
-        var tops = All<BoxCollider>(root).Where(static c => !c.isTrigger && c.GetComponent<MeshRenderer>() is { glow: false }).ToList();
-        foreach (var scenery in All<MeshRenderer>(root))
+        var root = CourseContentTests.LoadCourse(s, path);
+        var tops = CourseContentTests.All<BoxCollider>(root).Where(static c => !c.isTrigger && c.GetComponent<MeshRenderer>() is { glow: false }).ToList();
+        foreach (var scenery in CourseContentTests.All<MeshRenderer>(root))
         {
             if (scenery.GetComponent<Collider>() is not null || scenery.color.A < 1f) continue;
             var place = scenery.WorldMatrix.Translation;

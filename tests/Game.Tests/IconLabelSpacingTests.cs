@@ -17,7 +17,7 @@ public class IconLabelSpacingTests
         s.Frames(1);
         var buttons = new List<(Transform Icon, Text Label, string Key)>();
         foreach (var root in s.Host.Roots)
-            foreach (var t in All<Transform>(root))
+            foreach (var t in CourseContentTests.All<Transform>(root))
                 if (t.Find("Icon") is { } icon && t.Find("Label")?.GetComponent<Text>() is { } label) buttons.Add((icon, label, label.text));
         Assert.NotEmpty(buttons);
         var i18n = BXManager.instance!.i18nManager!;
@@ -36,12 +36,5 @@ public class IconLabelSpacingTests
                 Assert.True(width <= labelRect.Width, $"{language}: '{text}' of {label.GameObject.Path} does not fit its place even at its smallest size");
             }
         }
-    }
-
-    private static List<T> All<T>(GameObject root) where T : class
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
     }
 }
