@@ -16,16 +16,20 @@ internal static class GraphicsStart
     /// <summary>
     /// Opens the window (through <paramref name="openWindow"/>, given the antialiasing flag) at the
     /// <paramref name="stored"/> quality. Without a choice it opens fast, and reopens fine when the renderer turns out
-    /// to be a GPU. Throws <see cref="WindowStartException"/> when no window opens.
+    /// to be a GPU. On a software rasteriser the fine quality opens without multisampling: there it costs about 2.6
+    /// times the frame and shows no smoother edges (4 samples are reported, the pixels stay stepped), so the
+    /// renderer's edge pass smooths them instead (<c>SmoothsEdges</c>). Throws <see cref="WindowStartException"/>
+    /// when no window opens.
     /// </summary>
-    public static GraphicsQuality Open(GraphicsQuality? stored, EngineLog log, Action<ConfigFlags> openWindow)
+    public static (GraphicsQuality Quality, bool SmoothsEdges) Open(GraphicsQuality? stored, EngineLog log, Action<ConfigFlags> openWindow)
     {
         var quality = stored ?? GraphicsQuality.Fast;
         openWindow(Antialiasing(quality));
+        string renderer = NativeGl.RendererName();
+        bool software = IsSoftware(renderer);
         if (stored is null)
         {
-            string renderer = NativeGl.RendererName();
-            if (renderer.Length > 0 && !IsSoftware(renderer))
+            if (renderer.Length > 0 && !software)
             {
                 Rl.CloseWindow();
                 quality = GraphicsQuality.Fine;
@@ -33,7 +37,13 @@ internal static class GraphicsStart
             }
             log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses one.");
         }
-        return quality;
+        else if (quality == GraphicsQuality.Fine && software)
+        {
+            Rl.CloseWindow();
+            openWindow(0);
+            log.Info($"Graphics: '{renderer}' draws the window; the fine quality smooths edges with the edge pass instead of multisampling.");
+        }
+        return (quality, software);
     }
 
     /// <summary>Raylib's InitWindow, with its failure turned into a <see cref="WindowStartException"/>.</summary>
