@@ -59,6 +59,7 @@ public sealed class FlagZone : BXBehaviour
     public void UnActiveCollider()
     {
         if (!_playerInTrigger) return;
+        if (invisibleWall.GameObject.ActiveSelf) GateOpening.Play(invisibleWall.GameObject);
         invisibleWall.GameObject.SetActive(false);
         dataManager.SetUnlockFlag(uniqueID, true);
         bxManager.soundManager?.PlayCheckpoint();
