@@ -12,7 +12,7 @@ namespace BumperClimb.Engine;
 public sealed class ShadowFraming : Behaviour
 {
     /// <summary>Share of the view's height at the bottom that the shadow must stay out of.</summary>
-    public float bottomMargin = 0.3f;
+    public float bottomMargin = 0.27f;
 
     /// <summary>Share of the view's height at the top that the character's head must stay out of.</summary>
     public float topMargin = 0.1f;
