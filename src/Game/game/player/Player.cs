@@ -70,9 +70,12 @@ public sealed class Player : BXBehaviour
         SavePlayerPosition();
     }
 
-    /// <summary>The win: the character cheers (the animator's "Won" switch) under a burst of confetti.</summary>
+    /// <summary>The win: the character turns to the camera and cheers (the animator's "Won" switch) under a burst of confetti.</summary>
     public void Celebrate()
     {
+        var toCamera = cam.bxCamera.Transform.Position - Transform.Position;
+        toCamera.Y = 0f;
+        if (toCamera.LengthSquared() > 1e-4f) movement.SetRotation(Mathf.LookRotation(toCamera, Vector3.UnitY));
         GetComponentInChildren<Animator>()?.SetBool(WON, true);
         if (confetti is not null) Instantiate(confetti, Transform.Position + new Vector3(0f, 3f, 0f), Quaternion.Identity);
     }
