@@ -191,8 +191,8 @@ public class ScreenTests
         Assert.Equal("00:00", TimerManager.Instance!.GetTimerString());
 
         // The win brought up the rating dialog over the win screen; the player declines it first.
-        ScreenPointer.Tap(s, s.Host.Find("bNotNow")!);
         s.Seconds(G.menuWin.celebrationSeconds);
+        ScreenPointer.Tap(s, s.Host.Find("bNotNow")!);
         ScreenPointer.Tap(s, G.menuWin.bNext.GameObject);
         Assert.Equal(States.Home, G.state);
         s.Frames(1);
