@@ -22,21 +22,28 @@ public class ShadowFramingTests
         return Vector3.Dot(d, t.Up) / z / MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
     }
 
-    [Theory]
-    [InlineData(0f, 0.5f)]
-    [InlineData(45f, 1.125f)]
-    public void At_the_top_of_a_jump_or_a_launch_both_the_shadow_and_the_character_are_on_screen(float launch, float toTop)
+    /// <summary>A run with the character standing on a wide floor far from the course, with nothing above it.</summary>
+    private static GameSession StandingOnOpenGround()
     {
-        using var s = new GameSession();
+        var s = new GameSession();
         s.Frames(2);
         BXBehaviour.game.state = States.Playing;
         var floor = s.Host.CreateObject("TestFloor");
         floor.Transform.Position = Site + new Vector3(0, -0.5f, 0);
         floor.Transform.LocalScale = new Vector3(60, 1, 60);
         floor.AddComponent<BoxCollider>();
-        var player = BXBehaviour.player;
-        player.movement.SetPosition(Site + new Vector3(0, 0.05f, 0));
+        BXBehaviour.player.movement.SetPosition(Site + new Vector3(0, 0.05f, 0));
         s.Seconds(2f);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(45f, 1.125f)]
+    public void At_the_top_of_a_jump_or_a_launch_both_the_shadow_and_the_character_are_on_screen(float launch, float toTop)
+    {
+        using var s = StandingOnOpenGround();
+        var player = BXBehaviour.player;
 
         if (launch > 0f) player.movement.Jump(launch);
         else player.movement.Jump();
@@ -58,15 +65,7 @@ public class ShadowFramingTests
     [Fact]
     public void Once_down_again_the_camera_goes_back_to_its_own_place()
     {
-        using var s = new GameSession();
-        s.Frames(2);
-        BXBehaviour.game.state = States.Playing;
-        var floor = s.Host.CreateObject("TestFloor");
-        floor.Transform.Position = Site + new Vector3(0, -0.5f, 0);
-        floor.Transform.LocalScale = new Vector3(60, 1, 60);
-        floor.AddComponent<BoxCollider>();
-        BXBehaviour.player.movement.SetPosition(Site + new Vector3(0, 0.05f, 0));
-        s.Seconds(2f);
+        using var s = StandingOnOpenGround();
         var framing = s.Host.Rendering.MainCamera!.GetComponent<ShadowFraming>()!;
         var standing = framing.Offset;
         Assert.True(standing.Length() < 1f, $"standing, the camera is nearly where its boom puts it: {standing}");
