@@ -144,9 +144,12 @@ d="$work/xgone"
 Xvfb -displayfd 5 -screen 0 800x1300x24 5>"$work/display" >/dev/null 2>&1 &
 xserver=$!
 for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
-DISPLAY=:$(cat "$work/display") dotnet "$dll" --data-dir "$d" >"$d.out" 2>&1 &
+second=:$(cat "$work/display")
+DISPLAY=$second dotnet "$dll" --data-dir "$d" >"$d.out" 2>&1 &
 game=$!
-sleep 4
+# Wait for its window rather than a fixed time: a loaded machine can take several seconds to start the game.
+for _ in $(seq 300); do [ -n "$(DISPLAY=$second xdotool search --onlyvisible --pid "$game" 2>/dev/null)" ] && break; sleep 0.1; done
+sleep 2.5
 kill -9 "$xserver"
 finish
 saved "$d" || fail "the game did not save when its X server went away"

@@ -18,7 +18,7 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
         var course = game?.map is { IsDestroyed: false } live ? live : null;
         var screens = new JsonArray();
         if (game is not null)
-            foreach (var screen in new BXBehaviour[] { game.menuHome, game.menuGame, game.menuLose, game.menuWin })
+            foreach (var screen in new BXBehaviour?[] { game.menuHome, game.menuHome?.menuCourses, game.menuGame, game.menuLose, game.menuWin })
                 if (screen is not null && screen.GameObject.ActiveInHierarchy) screens.Add(screen.GetType().Name);
 
         var o = new JsonObject
@@ -39,6 +39,8 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
             ["finish"] = course?.GetComponentInChildren<FlagEnd>() is { } finish ? Vec(finish.Transform.Position) : null,
             ["zones"] = course is null ? null : Zones(course),
             ["camera"] = host.Rendering.MainCamera is { } camera ? Camera(camera) : null,
+            ["best"] = BestManager.Instance?.CurrentBest,
+            ["ghost"] = BestManager.Instance?.ghost is { IsShown: true },
         };
         return o.ToJsonString();
     }

@@ -16,7 +16,7 @@ internal static class FontLocator
         // Cyrillic without its combining marks (U+0483 to U+0489), which have no glyph of their own to draw.
         .. Enumerable.Range(0x400, 0x483 - 0x400),
         .. Enumerable.Range(0x48A, 0x500 - 0x48A),
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x202F, 0x20AC,
     ];
 
     /// <summary>The file fontconfig picks for <paramref name="pattern"/> (such as "DejaVu Sans:bold"), or null when there is none.</summary>

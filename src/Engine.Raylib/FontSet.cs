@@ -92,7 +92,22 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return false;
         }
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        WidenBlankSpaces(font);
         return true;
+    }
+
+    // raylib gives an advance to the plain space only among glyphs without ink, so the no-break spaces that French
+    // sets before ? ! : ; would draw as nothing and glue the mark to its word. They take the space's width: the
+    // narrow one, as in print, a little over half of it.
+    private static void WidenBlankSpaces(Font font)
+    {
+        int space = font.Glyphs[Rl.GetGlyphIndex(font, ' ')].AdvanceX;
+        ReadOnlySpan<(int Codepoint, float Share)> blanks = [(0x00A0, 1f), (0x202F, 0.6f)];
+        foreach (var (codepoint, share) in blanks)
+        {
+            ref var glyph = ref font.Glyphs[Rl.GetGlyphIndex(font, codepoint)];
+            if (glyph.Value == codepoint && glyph.AdvanceX == 0) glyph.AdvanceX = (int)MathF.Round(space * share);
+        }
     }
 
     public void Dispose()

@@ -53,7 +53,7 @@ internal sealed class RateBoxView : Behaviour
         var notNow = SdkUi.Button(panel, "bNotNow", SdkUi.Top, new Vector2(-245f, 730f), new Vector2(440f, 160f), SdkUi.Hex("#E8EAF0"), 80f, Close);
         notNow.cancel = true;
         SdkUi.Caption(notNow.GameObject, "Not now", 58f, dark);
-        _rate = SdkUi.Button(panel, "bRate", SdkUi.Top, new Vector2(245f, 730f), new Vector2(440f, 160f), SdkUi.Hex("#FF8A1F"), 80f, Rate);
+        _rate = SdkUi.Button(panel, "bRate", SdkUi.Top, new Vector2(245f, 730f), new Vector2(440f, 160f), SdkUi.Hex("#C2410C"), 80f, Rate);
         SdkUi.Caption(_rate.GameObject, "Rate", 58f, Color.White);
         _rate.interactable = false;
         _rate.submit = true;

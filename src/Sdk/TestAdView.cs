@@ -78,7 +78,7 @@ internal sealed class TestAdView : Behaviour, IPointerClickHandler
         var body = SdkUi.Label(cardGo, "tBody", SdkUi.Top, new Vector2(0f, 1140f), new Vector2(840f, 160f),
             "No real ad is shown here: this stands in for an ad network's creative.", 44f, grey);
         body.autoShrink = false;
-        var cta = SdkUi.Decor(cardGo, "Install", SdkUi.Top, new Vector2(0f, 1420f), new Vector2(640f, 170f), SdkUi.Hex("#2BB673"), 85f);
+        var cta = SdkUi.Decor(cardGo, "Install", SdkUi.Top, new Vector2(0f, 1420f), new Vector2(640f, 170f), SdkUi.Hex("#15803D"), 85f);
         cta.shadowOffset = new Vector2(0f, 10f);
         SdkUi.Caption(cta.GameObject, "Install", 66f, white);
 

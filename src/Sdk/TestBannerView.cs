@@ -32,7 +32,7 @@ internal sealed class TestBannerView : Behaviour, IPointerClickHandler
             SdkUi.Hex("#6B6F7B"), alignment: TextAnchor.MiddleLeft);
         var badge = SdkUi.Decor(banner, "AdBadge", SdkUi.TopLeft, new Vector2(52f, 30f), new Vector2(64f, 40f), SdkUi.Hex("#FFD23F"), 10f).GameObject;
         SdkUi.Caption(badge, "AD", 26f, dark);
-        var cta = SdkUi.Decor(banner, "Open", SdkUi.Right, new Vector2(-130f, 0f), new Vector2(210f, 104f), SdkUi.Hex("#2BB673"), 52f).GameObject;
+        var cta = SdkUi.Decor(banner, "Open", SdkUi.Right, new Vector2(-130f, 0f), new Vector2(210f, 104f), SdkUi.Hex("#15803D"), 52f).GameObject;
         SdkUi.Caption(cta, "Open", 46f, white);
         return view;
     }

@@ -19,7 +19,11 @@ public sealed class ContentGeneratorTests : IDisposable
         [
             "Sounds/Effects/Footstep2.wav", "Sounds/Effects/Jump.wav", "Sounds/Effects/Land.wav",
             "Sounds/Effects/Bumper.wav", "Sounds/Effects/Checkpoint.wav", "Sounds/Effects/Win.wav",
-            "Sounds/Effects/Click.wav", "Sounds/Musics/MusicLoop.wav",
+            "Sounds/Effects/Click.wav",
+            "Sounds/Effects/FootstepStone1.wav", "Sounds/Effects/FootstepStone2.wav", "Sounds/Effects/FootstepStone3.wav", "Sounds/Effects/FootstepStone4.wav",
+            "Sounds/Effects/FootstepGrass1.wav", "Sounds/Effects/FootstepGrass2.wav", "Sounds/Effects/FootstepGrass3.wav", "Sounds/Effects/FootstepGrass4.wav",
+            "Sounds/Effects/FootstepWood1.wav", "Sounds/Effects/FootstepWood2.wav", "Sounds/Effects/FootstepWood3.wav", "Sounds/Effects/FootstepWood4.wav",
+            "Sounds/Musics/MusicLoop.wav", "Sounds/Musics/MusicLoop2.wav",
             "Sprites/I18n/EN.png", "Sprites/I18n/FR.png", "Sprites/I18n/DE.png", "Sprites/I18n/ES.png",
             "Sprites/I18n/PT.png", "Sprites/I18n/IT.png", "Sprites/I18n/RU.png",
         ];

@@ -295,4 +295,41 @@ public sealed class CharacterRigTests : IDisposable
         _m.Frames(MotionHost.FramesFor(0.5f));
         Assert.Equal("Idle", _animator.CurrentStateName);
     }
+
+    [Fact]
+    public void A_figure_posed_without_an_animator_blends_into_a_new_kind_over_game_time_and_reports_its_pose()
+    {
+        var replay = _m.Create("Replay").AddComponent<CharacterRig>();
+        var leg = replay.Transform.Find("Hips/LegL")!;
+        replay.Pose(CharacterPoseKind.Run, 0.25f, 1f);
+        _m.Frames(1);
+        replay.Pose(CharacterPoseKind.Jump, 1f, 1f);
+        var before = leg.LocalRotation;
+        Assert.Equal((CharacterPoseKind.Jump, 1f), (replay.PoseKind, replay.PosePhase));
+
+        // Held game time holds the blend.
+        _m.Host.Time.TimeScale = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            _m.Frames(1);
+            replay.Pose(CharacterPoseKind.Jump, 1f, 1f);
+        }
+        Assert.Equal(before, leg.LocalRotation);
+
+        _m.Host.Time.TimeScale = 1f;
+        var during = Quaternion.Identity;
+        for (int i = 0; i < MotionHost.FramesFor(replay.blendSeconds) + 1; i++)
+        {
+            _m.Frames(1);
+            replay.Pose(CharacterPoseKind.Jump, 1f, 1f);
+            if (i == 1) during = leg.LocalRotation;
+        }
+        var tucked = leg.LocalRotation;
+        Assert.NotEqual(before, during);
+        Assert.NotEqual(during, tucked);
+        // Blended through: further frames hold the jump's tuck.
+        _m.Frames(1);
+        replay.Pose(CharacterPoseKind.Jump, 1f, 1f);
+        Assert.Equal(tucked, leg.LocalRotation);
+    }
 }

@@ -97,6 +97,26 @@ public sealed class WindowTests : IDisposable
         return renderer;
     }
 
+    [DisplayFact]
+    public void The_no_break_spaces_before_french_marks_take_room_the_narrow_one_less()
+    {
+        using var host = new GameHost(new HostOptions { DataFolder = _folder }, new RaylibPlatform(320, 480));
+        var text = host.Platform.Text;
+        host.RunFrame();
+
+        foreach (bool bold in (bool[])[false, true])
+        {
+            float word = text.Measure("Oups", 64f, bold).X;
+            float space = text.Measure("Oups !", 64f, bold).X - text.Measure("Oups!", 64f, bold).X;
+            float noBreak = text.Measure("Oups\u00A0!", 64f, bold).X - text.Measure("Oups!", 64f, bold).X;
+            float narrow = text.Measure("Oups\u202F!", 64f, bold).X - text.Measure("Oups!", 64f, bold).X;
+
+            Assert.True(space > 0 && word > 0);
+            Assert.Equal(space, noBreak, 0.5f);
+            Assert.InRange(narrow, space * 0.4f, space * 0.8f);
+        }
+    }
+
     private static (int X, int Y) Pixel(in ViewProjection view, Vector3 world, int width, int height)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), view.ViewProj);

@@ -106,7 +106,7 @@ public class DiskFaultTests
         var i18n = BXManager.instance!.i18nManager!;
         for (int i = 0; i < 10 && i18n.GetLanguage() != "FR"; i++) i18n.NextLanguages();
         s.Frames(1);
-        Assert.Equal("Impossible d'enregistrer la progression : le disque est plein", text.text);
+        Assert.Equal("Impossible d'enregistrer la progression\u00A0: le disque est plein", text.text);
         int reports = s.Errors.Count;
         s.Seconds(5f);
         Assert.Equal(reports, s.Errors.Count);

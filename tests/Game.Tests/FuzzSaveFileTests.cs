@@ -15,6 +15,7 @@ public class FuzzSaveFileTests
     private const string GoodPrefs = """{"int":{"LEVEL1":3,"BX_PLAYER_LAUNCH_COUNT1":12},"float":{"TIMER1":81.25,"MusicVolume1":0.5},"string":{"BX_PLAYER_SAMPLE1":"Default","LANG1":"FR"}}""";
     private const string GoodPlayer = """{"x":1.5,"y":12.25,"z":-3}""";
     private const string GoodBumpers = """[{"x":1.5,"y":0,"z":-3.25},{"x":0.1,"y":1E-07,"z":300000000},{"x":-2,"y":4,"z":8}]""";
+    private const string GoodBests = """{"courses":{"Map0":{"best":63.25,"ghost":{"rate":30,"start":2,"samples":"AADAPwAAAAAAAFDAAEAB/4CamZk/zczMPQAAUMAAQANAgA=="}},"Map3":{"best":120}}}""";
 
     [Fact]
     public void Damaged_preferences_are_moved_aside_with_a_warning_naming_the_file()
@@ -45,6 +46,7 @@ public class FuzzSaveFileTests
     {
         { SaveManager.PATH_PLAYER, GoodPlayer },
         { SaveManager.PATH_BUMPERS, GoodBumpers },
+        { SaveManager.PATH_BESTS, GoodBests },
     };
 
     [Theory]
@@ -65,9 +67,12 @@ public class FuzzSaveFileTests
                 File.WriteAllText(path, text);
                 text = File.ReadAllText(path);
                 warnings.Clear();
-                bool read = file == SaveManager.PATH_PLAYER
-                    ? SaveManager.TryRead(host, file, RecordJson.FromJson<PositionRecord>, static p => p.IsFinite, out _)
-                    : SaveManager.TryRead(host, file, JsonArrayWrapper.FromJson<PositionRecord>, static a => a is not null && a.All(p => p.IsFinite), out _);
+                bool read = file switch
+                {
+                    SaveManager.PATH_PLAYER => SaveManager.TryRead(host, file, RecordJson.FromJson<PositionRecord>, static p => p.IsFinite, out _),
+                    SaveManager.PATH_BESTS => SaveManager.TryRead(host, file, BestTimes.FromJson, static _ => true, out _),
+                    _ => SaveManager.TryRead(host, file, JsonArrayWrapper.FromJson<PositionRecord>, static a => a is not null && a.All(p => p.IsFinite), out _),
+                };
                 Assert.Equal(read, File.Exists(path));
                 AssertKeptOrMovedAside(folder, file.TrimStart('/'), text, warnings, i);
             }
@@ -79,6 +84,7 @@ public class FuzzSaveFileTests
     [InlineData("prefs.json", GoodPrefs)]
     [InlineData("Player.json", GoodPlayer)]
     [InlineData("Bumpers.json", GoodBumpers)]
+    [InlineData("Bests.json", GoodBests)]
     public void The_game_starts_on_damaged_files_without_an_error_and_keeps_them_aside(string file, string good)
     {
         var random = new Random(file.Length);

@@ -117,4 +117,38 @@ public class SoundMusicTests
         Assert.Equal(0.3f, music.volume);
         Assert.Null(Sound.GetMusicAudioClip("NoSuchTrack"));
     }
+
+    [Fact]
+    public void The_later_courses_play_the_second_loop_from_the_Home_that_builds_them()
+    {
+        string folder = Directory.CreateTempSubdirectory("bc-music-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"int":{"LEVEL1":3},"float":{},"string":{}}""");
+            using (var s = new GameSession(folder))
+            {
+                s.Frames(2);
+                Assert.Equal("MusicLoop", Music!.clip!.Name);
+
+                // Winning level 3 makes level 4 the current one, and its Home switches the loop.
+                var game = BXBehaviour.game;
+                game.state = States.Playing;
+                game.Win();
+                Assert.Equal("MusicLoop", Music!.clip!.Name);
+                game.state = States.Home;
+                Assert.Equal(4, BXBehaviour.dataManager.GetLevel());
+                Assert.Equal(("MusicLoop2", true, 0.45f), (Music!.clip!.Name, Music.IsPlaying, Music.volume));
+                Assert.Empty(SoundLog.Errors(s));
+            }
+            using (var again = new GameSession(folder))
+            {
+                again.Frames(1);
+                Assert.Equal("MusicLoop2", Music!.clip!.Name);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -14,7 +14,10 @@ internal static class ContentGenerator
         {
             files.Add(new($"Sounds/Effects/{name}.wav", WavWriter.Encode(render(), SoundEffects.SampleRate)));
         }
-        files.Add(new($"Sounds/Musics/{MusicLoop.Name}.wav", WavWriter.Encode(MusicLoop.Render(), MusicLoop.SampleRate)));
+        foreach (var score in LoopScores.All)
+        {
+            files.Add(new($"Sounds/Musics/{score.Name}.wav", WavWriter.Encode(MusicLoop.Render(score), MusicLoop.SampleRate)));
+        }
         foreach (var flag in Flags.All)
         {
             byte[] pixels = FlagPainter.Paint(flag, Flags.Width, Flags.Height);

@@ -27,9 +27,8 @@ public sealed partial class CharacterRig
         _eyeR = Eye("EyeR", head, 0.13f);
         Part("BrowL", head, new Vector3(-0.14f, 0.47f, 0.28f), MeshKind.Box, hairColor, new Vector3(0.13f, 0.035f, 0.04f), Vector3.Zero);
         Part("BrowR", head, new Vector3(0.14f, 0.47f, 0.28f), MeshKind.Box, hairColor, new Vector3(0.13f, 0.035f, 0.04f), Vector3.Zero);
-        var cheek = new Color(1f, 0.55f, 0.55f);
-        Part("CheekL", head, new Vector3(-0.22f, 0.24f, 0.24f), MeshKind.Sphere, cheek, new Vector3(0.1f, 0.06f, 0.04f), Vector3.Zero);
-        Part("CheekR", head, new Vector3(0.22f, 0.24f, 0.24f), MeshKind.Sphere, cheek, new Vector3(0.1f, 0.06f, 0.04f), Vector3.Zero);
+        Part("CheekL", head, new Vector3(-0.22f, 0.24f, 0.24f), MeshKind.Sphere, cheekColor, new Vector3(0.1f, 0.06f, 0.04f), Vector3.Zero);
+        Part("CheekR", head, new Vector3(0.22f, 0.24f, 0.24f), MeshKind.Sphere, cheekColor, new Vector3(0.1f, 0.06f, 0.04f), Vector3.Zero);
         Part("Mouth", head, new Vector3(0f, 0.18f, 0.305f), MeshKind.Sphere, detailColor, new Vector3(0.12f, 0.045f, 0.03f), Vector3.Zero);
     }
 

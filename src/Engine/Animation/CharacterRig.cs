@@ -31,6 +31,8 @@ public sealed partial class CharacterRig : Behaviour
     /// <summary>Hair and eyebrows.</summary>
     public Color hairColor = new(0.36f, 0.2f, 0.12f);
 
+    public Color cheekColor = new(1f, 0.55f, 0.55f);
+
     /// <summary>The animator's float parameter that stretches the run from a trot (low) to a sprint (1 and above).</summary>
     public string strideParameter = "Speed";
 
@@ -47,6 +49,19 @@ public sealed partial class CharacterRig : Behaviour
     private AnimatorGraph? _mappedGraph;
     private CharacterPoseKind[] _kinds = [];
     private int _strideId;
+    private float _ownBlend = 1f;
+
+    /// <summary>How long a figure posed through <see cref="Pose"/> takes to blend into a new kind of pose, in seconds of game time.</summary>
+    public float blendSeconds = 0.12f;
+
+    /// <summary>The kind of the figure's last pose (the animator's, or one given to <see cref="Pose"/>); with <see cref="PosePhase"/> and <see cref="PoseStride"/> it is enough to replay the figure.</summary>
+    public CharacterPoseKind PoseKind { get; private set; }
+
+    /// <summary>Where in its cycle (loops) or course (one-shots) the last pose was, 0..1.</summary>
+    public float PosePhase { get; private set; }
+
+    /// <summary>The run's stretch from a trot to a sprint at the last pose.</summary>
+    public float PoseStride { get; private set; }
 
     protected internal override void Awake()
     {
@@ -69,10 +84,29 @@ public sealed partial class CharacterRig : Behaviour
             _seenTransitions = animator.TransitionCount;
             _blendFrom = _shown;
         }
-        var kind = _kinds[state];
-        float phase = animator.NormalizedTime;
-        var target = CharacterPose.For(kind, phase, animator.FloatOr(_strideId, 1f));
-        float blend = CharacterPose.Smooth(animator.TransitionProgress);
+        Show(_kinds[state], animator.NormalizedTime, animator.FloatOr(_strideId, 1f), animator.TransitionProgress);
+    }
+
+    /// <summary>
+    /// Poses a figure that has no animator (a replay of a recorded run); a new kind blends in over
+    /// <see cref="blendSeconds"/> of game time, so it pauses with the game.
+    /// </summary>
+    public void Pose(CharacterPoseKind kind, float phase, float stride)
+    {
+        if (kind != PoseKind)
+        {
+            _blendFrom = _shown;
+            _ownBlend = 0f;
+        }
+        else if (_ownBlend < 1f) _ownBlend = blendSeconds > 0f ? Math.Min(1f, _ownBlend + Time.DeltaTime / blendSeconds) : 1f;
+        Show(kind, phase, stride, _ownBlend);
+    }
+
+    private void Show(CharacterPoseKind kind, float phase, float stride, float progress)
+    {
+        (PoseKind, PosePhase, PoseStride) = (kind, phase, stride);
+        var target = CharacterPose.For(kind, phase, stride);
+        float blend = CharacterPose.Smooth(progress);
         _shown = blend >= 1f ? target : CharacterPose.Lerp(_blendFrom, target, blend);
         float dt = Time.DeltaTime;
         UpdateEffects(kind, phase, dt);

@@ -64,6 +64,22 @@ public sealed class Shape : UiGraphic
                 pen.Line(new(-0.7f, -0.7f), new(0.7f, 0.7f), t);
                 pen.Line(new(-0.7f, 0.7f), new(0.7f, -0.7f), t);
                 break;
+            case ShapeKind.Stopwatch:
+                pen.Ring(new(0f, 0.14f), 0.78f, t);
+                pen.Line(new(0f, 0.14f), new(0f, -0.36f), t);
+                pen.Line(new(0f, 0.14f), new(0.3f, 0.3f), t);
+                pen.Line(new(0f, -0.64f), new(0f, -0.84f), t * 1.2f);
+                pen.Line(new(-0.24f, -0.94f), new(0.24f, -0.94f), t);
+                break;
+            case ShapeKind.Ghost:
+                pen.Ellipse(new(0f, -0.25f), 0.6f, 0.6f);
+                pen.Quad(new(-0.6f, -0.25f), new(-0.6f, 0.55f), new(0.6f, 0.55f), new(0.6f, -0.25f));
+                for (int i = 0; i < 3; i++)
+                {
+                    float x = -0.6f + i * 0.4f;
+                    pen.Triangle(new(x, 0.53f), new(x + 0.2f, 0.8f), new(x + 0.4f, 0.53f));
+                }
+                break;
         }
     }
 

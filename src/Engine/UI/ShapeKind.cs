@@ -21,4 +21,8 @@ public enum ShapeKind
     Check,
     /// <summary>A close cross.</summary>
     Cross,
+    /// <summary>A stopwatch: a dial with its hand and the crown on top.</summary>
+    Stopwatch,
+    /// <summary>A ghost's outline: a round head over a body with a wavy hem.</summary>
+    Ghost,
 }

@@ -6,20 +6,9 @@ namespace BraxCorp.GameUtils;
 // The single music player: made on the first accepted request, paused around full-screen ads.
 public sealed partial class SoundManager
 {
-    /// <summary>The music track started on the service's first frame; empty for none.</summary>
-    public string musicOnStart = "";
-
-    /// <summary>Volume of <see cref="musicOnStart"/>.</summary>
-    public float musicOnStartVolume = 1f;
-
     // A track asked for while music was off, started once the player switches music on.
     private string? _refusedMusic;
     private float _refusedMusicVolume;
-
-    protected override void Start()
-    {
-        if (!string.IsNullOrEmpty(musicOnStart)) PlayMusic(musicOnStart, musicOnStartVolume);
-    }
 
     /// <summary>True when the game offers music and the player's music switch is on.</summary>
     public bool CanMusic() => BXMANAGER is { } hub && hub.bxConfig.SoundMusic && hub.dataManager?.GetSoundMusic() == true;

@@ -1,41 +1,15 @@
 namespace BumperClimb.ContentForge.Audio;
 
 /// <summary>
-/// The background music: a light chiptune loop in C major (bass, arpeggio, drums and a lead) that wraps
-/// seamlessly, so the music player can loop it forever.
+/// Renders a <see cref="LoopScore"/> as a chiptune loop (pulse lead with an echo, pulse arpeggio, triangle bass,
+/// kick, snare and hats) that wraps seamlessly, so the music player can loop it forever.
 /// </summary>
 internal static class MusicLoop
 {
-    /// <summary>The clip name the sound service plays it by.</summary>
-    public const string Name = "MusicLoop";
+    /// <summary>Sample rate of the loops, the same as the effects so nothing is resampled on the way out.</summary>
+    public const int SampleRate = 44100;
 
-    /// <summary>Sample rate of the loop; a chiptune carries nothing above 11 kHz worth the bytes.</summary>
-    public const int SampleRate = 22050;
-
-    // 126 bpm makes a sixteenth exactly 2625 samples, so every note lands on a whole sample.
-    private const double StepSeconds = 60.0 / 126 / 4;
     private const int StepsPerBar = 16;
-
-    // One chord per bar, voiced close so the arpeggio barely moves between them: A (1-4), A' (5-8), B (9-12)
-    // ending on the dominant that leads back to the top.
-    private static readonly (string Root, string Voicing)[] Bars =
-    [
-        ("c3", "c4 e4 g4 c5"), ("a2", "a3 c4 e4 a4"), ("f2", "a3 c4 f4 a4"), ("g2", "b3 d4 g4 b4"),
-        ("c3", "c4 e4 g4 c5"), ("e2", "b3 e4 g4 b4"), ("f2", "a3 c4 f4 a4"), ("g2", "b3 d4 g4 b4"),
-        ("f2", "a3 c4 f4 a4"), ("g2", "b3 d4 g4 b4"), ("a2", "a3 c4 e4 a4"), ("g2", "b3 d4 f4 g4"),
-    ];
-
-    private const string Melody =
-        "e5/2 g5/2 c6/4 b5/2 g5/2 e5/4  a5/2 c6/2 e6/4 d6/2 c6/2 a5/4  f5/2 a5/2 c6/4 d6/2 c6/2 a5/4  g5/4 b5/4 d6/6 r/2 " +
-        "e6/4 d6/2 c6/2 g5/4 e5/4  g5/2 b5/2 e6/4 d6/2 b5/2 g5/4  a5/2 c6/2 f6/4 e6/2 d6/2 c6/4  d6/4 b5/4 g5/8 " +
-        "c6/3 a5/3 c6/2 f6/4 e6/4  d6/3 b5/3 g5/2 b5/4 d6/4  e6/3 c6/3 a5/2 b5/2 c6/2 e6/4  d6/4 b5/2 g5/2 f5/2 g5/2 d5/4";
-
-    // Chord tones for each sixteenth: up and back down, a six-step figure that drifts across the bar lines
-    // (the loop's 192 sixteenths hold it a whole number of times, so the wrap keeps the figure).
-    private static readonly int[] ArpeggioFigure = [0, 1, 2, 3, 2, 1];
-
-    // Semitones above the bar's root for each eighth: a bouncing octave and fifth.
-    private static readonly int[] BassFigure = [0, 12, 7, 12, 0, 12, 7, 12];
 
     private static readonly Tone Lead = new(
         Waveform.Pulse, Pitch.Steady(1), new Envelope(0.006f, 0.18f, 0.55f, 0.06f), 0.30f);
@@ -52,89 +26,92 @@ internal static class MusicLoop
     private static readonly Hiss HiHat = new(
         FilterMode.High, Pitch.Steady(7000), 0.7f, new Envelope(0.001f, 0.02f, 0, 0.01f), 0.12f, 73);
 
-    /// <summary>Renders one pass of the loop, mastered to the house peak level.</summary>
-    public static float[] Render()
+    /// <summary>Renders one pass of <paramref name="score"/>, mastered to the house peak level.</summary>
+    public static float[] Render(LoopScore score)
     {
-        var mix = NewTrack();
-        mix.Mix(RenderLead(), 1);
-        mix.Mix(RenderArpeggio(), 1);
-        mix.Mix(RenderBass(), 1);
-        mix.Mix(RenderDrums(), 1);
+        var loop = new Loop(score);
+        var mix = loop.NewTrack();
+        mix.Mix(RenderLead(loop), 1);
+        mix.Mix(RenderArpeggio(loop), 1);
+        mix.Mix(RenderBass(loop), 1);
+        mix.Mix(RenderDrums(loop), 1);
         Mastering.Normalize(mix.Samples, Mastering.PeakDb);
         return mix.Samples;
     }
 
-    private static Track NewTrack() => new(Bars.Length * StepsPerBar * StepSeconds, SampleRate, loops: true);
-
-    private static Track RenderLead()
+    private static Track RenderLead(Loop loop)
     {
-        var track = NewTrack();
-        foreach (var note in Score.Parse(Melody))
+        var track = loop.NewTrack();
+        foreach (var note in Score.Parse(loop.Piece.Melody))
         {
             var pitch = Pitch.Steady(note.Hz) with { WobbleDepth = 0.005f, WobbleHz = 5.5f };
-            track.Add(Lead with { Pitch = pitch }, note.Step * StepSeconds, note.Length * StepSeconds * 0.85);
+            var tone = Lead with { Pitch = pitch, Duty = loop.Piece.LeadDuty };
+            track.Add(tone, note.Step * loop.Step, note.Length * loop.Step * 0.85);
         }
         track.Lowpass(3000);
         // A dotted-eighth echo gives the lead some air without a reverb.
-        track.Echo(3 * StepSeconds, 0.28f, 3);
+        track.Echo(3 * loop.Step, 0.28f, 3);
         return track;
     }
 
-    private static Track RenderArpeggio()
+    private static Track RenderArpeggio(Loop loop)
     {
-        var track = NewTrack();
-        for (int bar = 0; bar < Bars.Length; bar++)
+        var track = loop.NewTrack();
+        int[] figure = loop.Piece.ArpeggioFigure;
+        for (int bar = 0; bar < loop.Piece.Bars.Length; bar++)
         {
-            float[] chord = Bars[bar].Voicing.Split(' ').Select(name => Note.MidiToHz(Score.ParseName(name))).ToArray();
+            float[] chord = loop.Piece.Bars[bar].Voicing.Split(' ').Select(name => Note.MidiToHz(Score.ParseName(name))).ToArray();
             for (int step = 0; step < StepsPerBar; step++)
             {
                 int at = bar * StepsPerBar + step;
-                float hz = chord[ArpeggioFigure[at % ArpeggioFigure.Length]];
-                track.Add(Arpeggio with { Pitch = Pitch.Steady(hz) }, at * StepSeconds, StepSeconds * 0.55);
+                float hz = chord[figure[at % figure.Length]];
+                track.Add(Arpeggio with { Pitch = Pitch.Steady(hz) }, at * loop.Step, loop.Step * 0.55);
             }
         }
         track.Lowpass(2400);
         return track;
     }
 
-    private static Track RenderBass()
+    private static Track RenderBass(Loop loop)
     {
-        var track = NewTrack();
-        for (int bar = 0; bar < Bars.Length; bar++)
+        var track = loop.NewTrack();
+        int[] figure = loop.Piece.BassFigure;
+        int eighths = StepsPerBar / 2;
+        for (int bar = 0; bar < loop.Piece.Bars.Length; bar++)
         {
-            int root = Score.ParseName(Bars[bar].Root);
-            for (int eighth = 0; eighth < BassFigure.Length; eighth++)
+            int root = Score.ParseName(loop.Piece.Bars[bar].Root);
+            for (int eighth = 0; eighth < eighths; eighth++)
             {
-                var pitch = Pitch.Steady(Note.MidiToHz(root + BassFigure[eighth]));
-                track.Add(Bass with { Pitch = pitch }, (bar * StepsPerBar + eighth * 2) * StepSeconds, 2 * StepSeconds * 0.7);
+                var pitch = Pitch.Steady(Note.MidiToHz(root + figure[eighth % figure.Length]));
+                track.Add(Bass with { Pitch = pitch }, (bar * StepsPerBar + eighth * 2) * loop.Step, 2 * loop.Step * 0.7);
             }
         }
         return track;
     }
 
-    private static Track RenderDrums()
+    private static Track RenderDrums(Loop loop)
     {
-        var track = NewTrack();
-        for (int bar = 0; bar < Bars.Length; bar++)
+        var track = loop.NewTrack();
+        int bars = loop.Piece.Bars.Length;
+        for (int bar = 0; bar < bars; bar++)
         {
-            double barStart = bar * StepsPerBar * StepSeconds;
-            foreach (int step in (int[])[0, 8, 10])
+            double barStart = bar * StepsPerBar * loop.Step;
+            foreach (int step in loop.Piece.KickSteps)
             {
-                track.Add(Kick, barStart + step * StepSeconds, 0.14);
+                track.Add(Kick, barStart + step * loop.Step, 0.14);
             }
-            bool lastBar = bar == Bars.Length - 1;
             // The last bar rolls into the top of the loop so the wrap sounds intended.
-            int[] snares = lastBar ? [4, 12, 14, 15] : [4, 12];
+            int[] snares = bar == bars - 1 ? [.. loop.Piece.SnareSteps, 14, 15] : loop.Piece.SnareSteps;
             foreach (int step in snares)
             {
                 float accent = step > 12 ? 0.7f : 1f;
-                Snare(track, barStart + step * StepSeconds, accent);
+                Snare(track, barStart + step * loop.Step, accent);
             }
             for (int step = 0; step < StepsPerBar; step += 2)
             {
                 // Offbeat hats lead, downbeat ones whisper: the lift that keeps it light.
                 float accent = step % 4 == 2 ? 1f : 0.55f;
-                track.Add(HiHat with { Gain = HiHat.Gain * accent }, barStart + step * StepSeconds, 0.03);
+                track.Add(HiHat with { Gain = HiHat.Gain * accent }, barStart + step * loop.Step, 0.03);
             }
         }
         return track;
@@ -144,5 +121,35 @@ internal static class MusicLoop
     {
         track.Add(SnareBody with { Gain = SnareBody.Gain * accent }, start, 0.08);
         track.Add(SnareRattle with { Gain = SnareRattle.Gain * accent }, start, 0.08);
+    }
+
+    /// <summary>A score checked for the things that would break the seam, with its sixteenth in seconds.</summary>
+    private sealed class Loop
+    {
+        public Loop(LoopScore score)
+        {
+            Piece = score;
+            int sixteenths = score.Bars.Length * StepsPerBar;
+            Step = 60.0 / score.Bpm / 4;
+            if ((SampleRate * 60) % (score.Bpm * 4) != 0)
+            {
+                throw new ArgumentException($"{score.Name}: at {score.Bpm} bpm a sixteenth is not a whole number of samples.");
+            }
+            Score.Parse(score.Melody, out int melody);
+            if (melody != sixteenths)
+            {
+                throw new ArgumentException($"{score.Name}: the melody lasts {melody} sixteenths, the bars {sixteenths}.");
+            }
+            if (sixteenths % score.ArpeggioFigure.Length != 0)
+            {
+                throw new ArgumentException($"{score.Name}: the arpeggio figure does not fit the loop a whole number of times.");
+            }
+        }
+
+        public LoopScore Piece { get; }
+
+        public double Step { get; }
+
+        public Track NewTrack() => new(Piece.Bars.Length * StepsPerBar * Step, SampleRate, loops: true);
     }
 }

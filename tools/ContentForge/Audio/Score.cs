@@ -7,7 +7,10 @@ namespace BumperClimb.ContentForge.Audio;
 internal static class Score
 {
     /// <summary>The notes of <paramref name="line"/> in order, each starting where the previous token ended.</summary>
-    public static IReadOnlyList<Note> Parse(string line)
+    public static IReadOnlyList<Note> Parse(string line) => Parse(line, out _);
+
+    /// <summary>As <see cref="Parse(string)"/>, also giving the line's whole length in sixteenths, rests included.</summary>
+    public static IReadOnlyList<Note> Parse(string line, out int sixteenths)
     {
         var notes = new List<Note>();
         int step = 0;
@@ -25,6 +28,7 @@ internal static class Score
             }
             step += length;
         }
+        sixteenths = step;
         return notes;
     }
 

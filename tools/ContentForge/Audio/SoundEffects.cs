@@ -12,23 +12,15 @@ internal static class SoundEffects
     /// <summary>Every effect under the clip name the sound service looks it up by, in a fixed order.</summary>
     public static IReadOnlyList<(string Name, Func<float[]> Render)> All { get; } =
     [
-        ("Footstep2", Footstep),
+        (Footsteps.DefaultName, () => Finish(Footsteps.Default())),
         ("Jump", Jump),
         ("Land", Land),
         ("Bumper", Bumper),
         ("Checkpoint", Checkpoint),
         ("Win", Win),
         ("Click", Click),
+        .. Footsteps.All().Select(step => (step.Name, (Func<float[]>)(() => Finish(step.Render())))),
     ];
-
-    // Plays every few tenths of a second while running, so it stays low and soft: a damped thud and a little grit.
-    private static float[] Footstep()
-    {
-        var track = new Track(0.1, SampleRate, loops: false);
-        track.Add(new Tone(Waveform.Sine, new Pitch(150, 70, 0.04f), new Envelope(0.002f, 0.022f, 0, 0.012f), 1f), 0, 0.08);
-        track.Add(new Hiss(FilterMode.Band, new Pitch(1100, 500, 0.07f), 0.8f, new Envelope(0.003f, 0.025f, 0, 0.012f), 0.45f, 11), 0, 0.08);
-        return Finish(track);
-    }
 
     // Air rushing past as the body goes up: a band of noise sweeping upwards over a faint rising chirp.
     private static float[] Jump()
@@ -63,33 +55,44 @@ internal static class SoundEffects
     private static float[] Checkpoint()
     {
         var track = new Track(0.9, SampleRate, loops: false);
-        Bell(track, 880f, 0);
-        Bell(track, 1318.5f, 0.14);
+        Bell(track, 880f, 0, 1f);
+        Bell(track, 1318.5f, 0.14, 1f);
         return Finish(track);
     }
 
-    // A bugle run up the major chord, landing on the octave over a held chord with a shimmer on top.
+    // A mallet run up the major chord landing on a ringing C major, with bells sparkling over it. Sine and
+    // triangle voices only: a square lead here rasped like a buzzer.
     private static float[] Win()
     {
         var track = new Track(1.5, SampleRate, loops: false);
-        var lead = new Envelope(0.005f, 0.2f, 0.7f, 0.08f);
-        float[] run = [392f, 523.25f, 659.25f, 783.99f];
+        float[] run = [523.25f, 659.25f, 783.99f];
         for (int i = 0; i < run.Length; i++)
         {
-            track.Add(new Tone(Waveform.Pulse, Pitch.Steady(run[i]), lead, 0.45f), i * 0.1, 0.085);
+            Mallet(track, run[i], i * 0.11, 0.8f);
         }
-        const double landing = 0.45;
-        const double hold = 0.8;
-        var vibrato = Pitch.Steady(1046.5f) with { WobbleDepth = 0.006f, WobbleHz = 6 };
-        track.Add(new Tone(Waveform.Pulse, vibrato, lead with { Release = 0.2f }, 0.45f), landing, hold);
-        var chord = new Envelope(0.01f, 0.4f, 0.5f, 0.2f);
-        foreach (float hz in (float[])[523.25f, 659.25f, 783.99f])
+        const double landing = 0.36;
+        Mallet(track, 1046.5f, landing, 1f);
+        var chord = new Envelope(0.02f, 0.5f, 0.45f, 0.35f);
+        foreach (float hz in (float[])[261.63f, 329.63f, 392f, 523.25f])
         {
-            track.Add(new Tone(Waveform.Triangle, Pitch.Steady(hz), chord, 0.25f), landing, hold);
+            var shimmer = Pitch.Steady(hz) with { WobbleDepth = 0.003f, WobbleHz = 5 };
+            track.Add(new Tone(Waveform.Triangle, shimmer, chord, 0.22f), landing, 0.7);
         }
-        track.Add(new Tone(Waveform.Triangle, Pitch.Steady(130.81f), chord, 0.5f), landing, hold);
-        track.Add(new Hiss(FilterMode.High, Pitch.Steady(6000), 0.7f, new Envelope(0.005f, 0.3f, 0, 0.1f), 0.15f, 53), landing, 0.5);
+        track.Add(new Tone(Waveform.Sine, Pitch.Steady(130.81f), chord, 0.45f), landing, 0.7);
+        float[] sparkles = [2093f, 1567.98f, 2637.02f, 2093f];
+        for (int i = 0; i < sparkles.Length; i++)
+        {
+            Bell(track, sparkles[i], landing + 0.12 + i * 0.13, 0.25f);
+        }
+        track.Lowpass(6000);
         return Finish(track);
+    }
+
+    // A struck bar: the fundamental and the bright fourth partial of a marimba key, both dying fast.
+    private static void Mallet(Track track, float hz, double start, float gain)
+    {
+        track.Add(new Tone(Waveform.Sine, Pitch.Steady(hz), new Envelope(0.002f, 0.28f, 0, 0.15f), gain), start, 0.5);
+        track.Add(new Tone(Waveform.Sine, Pitch.Steady(hz * 4), new Envelope(0.001f, 0.03f, 0, 0.03f), gain * 0.2f), start, 0.1);
     }
 
     // Short and bright so it feels instant under the finger: a falling tick and a grain of noise.
@@ -102,21 +105,10 @@ internal static class SoundEffects
     }
 
     // A struck bell: a few partials, the higher ones dying faster, the top one slightly stretched like real metal.
-    private static void Bell(Track track, float hz, double start)
-    {
-        ReadOnlySpan<(float Ratio, float Gain, float Decay)> partials =
-        [
-            (1f, 1f, 0.35f),
-            (2f, 0.5f, 0.22f),
-            (3f, 0.25f, 0.12f),
-            (4.2f, 0.15f, 0.08f),
-        ];
-        foreach (var partial in partials)
-        {
-            var envelope = new Envelope(0.002f, partial.Decay, 0, 0.15f);
-            track.Add(new Tone(Waveform.Sine, Pitch.Steady(hz * partial.Ratio), envelope, partial.Gain * 0.5f), start, 0.6);
-        }
-    }
+    private static readonly Partial[] BellPartials = [new(1f, 1f, 0.35f), new(2f, 0.5f, 0.22f), new(3f, 0.25f, 0.12f), new(4.2f, 0.15f, 0.08f)];
+
+    private static void Bell(Track track, float hz, double start, float gain) =>
+        track.Strike(BellPartials, Pitch.Steady(hz), new Envelope(0.002f, 1, 0, 0.15f), 0.5f * gain, start, 0.6);
 
     private static float[] Finish(Track track)
     {

@@ -34,6 +34,19 @@ internal sealed class Track
     public void Add(in Hiss hiss, double start, double gate) =>
         Render(new HissSignal(hiss), hiss.Envelope, hiss.Gain, start, gate);
 
+    /// <summary>
+    /// Strikes a body at <paramref name="start"/>: a sine per partial above <paramref name="pitch"/>, shaped by
+    /// <paramref name="envelope"/> with each partial's own decay, its gate open for <paramref name="gate"/> seconds.
+    /// </summary>
+    public void Strike(ReadOnlySpan<Partial> partials, in Pitch pitch, in Envelope envelope, float gain, double start, double gate)
+    {
+        foreach (var partial in partials)
+        {
+            var tone = new Tone(Waveform.Sine, pitch.Times(partial.Ratio), envelope with { Decay = partial.Decay }, gain * partial.Gain);
+            Add(tone, start, gate);
+        }
+    }
+
     /// <summary>Adds <paramref name="source"/>, a track of the same length, at <paramref name="gain"/>.</summary>
     public void Mix(Track source, float gain)
     {

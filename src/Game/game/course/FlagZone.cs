@@ -27,7 +27,8 @@ public sealed class FlagZone : BXBehaviour
     {
         _onStateChange = OnStateChange;
         game.onStateChange += _onStateChange;
-        bool opened = dataManager.GetUnlockFlag(uniqueID);
+        // A practice run climbs the course from scratch, whatever the climb has opened.
+        bool opened = !game.IsPractice && dataManager.GetUnlockFlag(uniqueID);
         invisibleWall.GameObject.SetActive(!opened);
         if (_sphereCollider is not null) _sphereCollider.Enabled = !opened;
     }
@@ -61,7 +62,7 @@ public sealed class FlagZone : BXBehaviour
         if (!_playerInTrigger) return;
         if (invisibleWall.GameObject.ActiveSelf) GateOpening.Play(invisibleWall.GameObject);
         invisibleWall.GameObject.SetActive(false);
-        dataManager.SetUnlockFlag(uniqueID, true);
+        if (!game.IsPractice) dataManager.SetUnlockFlag(uniqueID, true);
         bxManager.soundManager?.PlayCheckpoint();
     }
 

@@ -15,6 +15,7 @@ public sealed class Game : BXBehaviour
 
     private States _state = States.None;
     private Map? _map;
+    private bool _practice;
 
     /// <summary>Raised with the new state on every real change, before the state's own effects run.</summary>
     public Action<States>? onStateChange { get; set; }
@@ -25,6 +26,12 @@ public sealed class Game : BXBehaviour
         get => _map;
         set => _map = value;
     }
+
+    /// <summary>
+    /// True during a practice run of a finished course: the level, the checkpoint openings and the hub's game count
+    /// stay as they were, and the climb's time and place come back when it ends.
+    /// </summary>
+    public bool IsPractice => _practice;
 
     public States state
     {
@@ -48,12 +55,13 @@ public sealed class Game : BXBehaviour
         switch (v)
         {
             case States.Home:
+                EndPractice();
                 HideAllMenus();
                 menuHome.Display();
                 Reset();
                 break;
             case States.Playing:
-                bxManager.OnGameStarted(dataManager.GetLevel());
+                if (!IsPractice) bxManager.OnGameStarted(dataManager.GetLevel());
                 HideAllMenus();
                 menuGame.Display();
                 break;
@@ -63,12 +71,16 @@ public sealed class Game : BXBehaviour
                 menuLose.Display();
                 break;
             case States.Win:
-                resourcesManager.mapLast = null;
-                bxManager.OnGameFinished(true, 0);
-                dataManager.NextLevel();
+                // A practice win is timed and shown, but the climb's level and checkpoints are not its to change.
+                if (!IsPractice)
+                {
+                    resourcesManager.mapLast = null;
+                    bxManager.OnGameFinished(true, 0);
+                    dataManager.NextLevel();
+                }
                 HideAllMenus();
                 menuWin.Display();
-                FlagManager.Instance?.ResetFlag();
+                if (!IsPractice) FlagManager.Instance?.ResetFlag();
                 bxManager.soundManager?.PlayWin();
                 break;
         }
@@ -77,14 +89,48 @@ public sealed class Game : BXBehaviour
     /// <summary>Rebuilds the course: the old one goes at the end of the frame, the new one is built now from the level's template.</summary>
     public void Reset()
     {
-        if (_map is not null && !_map.IsDestroyed) Destroy(_map.GameObject);
-        _map = null;
         var template = resourcesManager.GetMap();
         if (template is null)
         {
+            if (_map is not null && !_map.IsDestroyed) Destroy(_map.GameObject);
+            _map = null;
             Log.Error($"No course template for level {dataManager.GetLevel()}.");
             return;
         }
+        Build(template);
+    }
+
+    /// <summary>
+    /// Starts a practice run of course <paramref name="number"/> (0 is Map0) from Home: that course is built, the
+    /// character starts at the spawn point and the timer from zero, while the climb's place and time are kept aside.
+    /// </summary>
+    public void StartPractice(int number)
+    {
+        if (_state != States.Home) return;
+        if (resourcesManager.GetCourse(number) is not { } template)
+        {
+            Log.Warning($"There is no course {number} to practise.");
+            return;
+        }
+        _practice = true;
+        Build(template);
+        player.HoldPosition();
+        TimerManager.Instance?.BeginPractice();
+        state = States.Playing;
+        TimerManager.Instance?.StartTimer();
+    }
+
+    private void EndPractice()
+    {
+        if (!IsPractice) return;
+        _practice = false;
+        TimerManager.Instance?.EndPractice();
+        player.ReleasePosition();
+    }
+
+    private void Build(Map template)
+    {
+        if (_map is not null && !_map.IsDestroyed) Destroy(_map.GameObject);
         _map = Instantiate(template, Transform);
         resourcesManager.needUnload = true;
     }

@@ -96,7 +96,10 @@ public sealed class MenuGame : BXBehaviour
     /// <summary>Leaves the run for the home screen: timer at zero, the character back at the spawn point.</summary>
     internal static void Back()
     {
+        // Leaving a practice run brings the climb back as it was, its time and place included.
+        bool practice = game.IsPractice;
         game.state = States.Home;
+        if (practice) return;
         TimerManager.Instance?.ResetTimer();
         player.movement.SetPosition(player.spawnPoint.Position);
     }

@@ -11,10 +11,15 @@ public sealed class MenuHome : BXBehaviour
     public Button bPlay = null!;
     public Button bSetting = null!;
 
+    /// <summary>Opens the list of finished courses, at once like the settings panel; designer-set.</summary>
+    public Button? bCourses;
+    public MenuCourses? menuCourses;
+
     protected override void Start()
     {
         bPlay.onClick.AddListener(static () => InterstitialGate.Pass(Play));
         bSetting.onClick.AddListener(ShowSettings);
+        bCourses?.onClick.AddListener(() => menuCourses?.Display());
     }
 
     protected override void LateUpdate()

@@ -6,10 +6,11 @@ using BumperClimb.Engine.UI;
 namespace BumperClimb.Game;
 
 /// <summary>
-/// The win screen: shows the time of the run just won and leads back home with Next, after the interstitial gate.
-/// Each win stops the timer, keeps its text for the label and sets the timer back to zero, so every run is timed
-/// from its own start; Next puts the character at the spawn point for the next course. The character celebrates under falling confetti first; the card pops up after
-/// <see cref="celebrationSeconds"/>.
+/// The win screen: shows the time of the run just won, whether it is the course's new best (with the old best beside
+/// it) or the best still to beat, and leads back home with Next, after the interstitial gate. Each win stops the
+/// timer, keeps its text for the label and sets the timer back to zero, so every run is timed from its own start.
+/// The character celebrates under confetti first; the card pops up after <see cref="celebrationSeconds"/>. After a
+/// level's win Next puts the character at the spawn point for the next course, as Back does.
 /// </summary>
 public sealed class MenuWin : BXBehaviour
 {
@@ -30,17 +31,32 @@ public sealed class MenuWin : BXBehaviour
     /// <summary>True while the character celebrates and the panel waits.</summary>
     public bool IsCelebrating => _untilPanel >= 0f;
 
+    /// <summary>"New best!", shown only when the run beat the course's best.</summary>
+    public GameObject? tNewBest;
+
+    /// <summary>The old best beside a new one, or the best to beat.</summary>
+    public Text? tBest;
+
+    /// <summary>The titles of a level's win and of a practice run's; one of the two is shown.</summary>
+    public GameObject? tTitle;
+    public GameObject? tPracticeTitle;
+
     /// <summary>Shows the screen with the time of the run that was just won.</summary>
     public override void Display()
     {
         base.Display();
+        float seconds = 0f;
         if (TimerManager.Instance is { } timer)
         {
             timer.StopTimer();
+            seconds = timer.ElapsedSeconds;
             _saveTimer = timer.GetTimerString();
             timer.ResetTimer();
         }
         tTimer.text = _saveTimer;
+        ShowBest(BestManager.Instance?.RecordWin(seconds) ?? default);
+        tTitle?.SetActive(!game.IsPractice);
+        tPracticeTitle?.SetActive(game.IsPractice);
         if (celebrationSeconds <= 0f || card is null) return;
         SetPanel(false);
         _untilPanel = celebrationSeconds;
@@ -55,11 +71,12 @@ public sealed class MenuWin : BXBehaviour
         SetPanel(true);
     }
 
-    // The next course starts at the spawn point, as a run left with Back does.
+    // A practice win gives the climber back the place the climb was left at; a level's win starts the next at the spawn.
     protected override void Start() => bNext.onClick.AddListener(static () => InterstitialGate.Pass(static () =>
     {
+        bool practice = game.IsPractice;
         game.state = States.Home;
-        player.movement.SetPosition(player.spawnPoint.Position);
+        if (!practice) player.movement.SetPosition(player.spawnPoint.Position);
     }));
 
     protected override void Update()
@@ -75,5 +92,17 @@ public sealed class MenuWin : BXBehaviour
     {
         card?.SetActive(shown);
         backdrop?.SetActive(shown);
+    }
+
+    private void ShowBest(BestManager.WinOutcome outcome)
+    {
+        tNewBest?.SetActive(outcome.NewBest);
+        if (tBest is null) return;
+        tBest.text = outcome switch
+        {
+            { NewBest: true, OldBest: { } old } => RaceText.Fill("Old best {0}", RaceText.Time(old)),
+            { NewBest: false, Best: { } best } => RaceText.Fill("Best to beat {0}", RaceText.Time(best)),
+            _ => "",
+        };
     }
 }

@@ -25,8 +25,14 @@ public sealed class TimerManager : BXBehaviour
     private float _storedTime;
     private bool _timerLaunched;
 
+    // The climb's time while a practice run is timed instead: it is what the store keeps, and what comes back after.
+    private float? _held;
+
     /// <summary>Play time counted so far, in seconds.</summary>
     public float ElapsedSeconds => _time;
+
+    /// <summary>True from Play until the timer is stopped; it counts only while the game is also in Playing.</summary>
+    public bool IsCounting => _timerLaunched;
     // The whole second the label shows, so a steady frame builds no new text.
     private int _shownSeconds = -1;
 
@@ -68,11 +74,11 @@ public sealed class TimerManager : BXBehaviour
         Store();
     }
 
-    /// <summary>Puts the current time into the values store.</summary>
+    /// <summary>Puts the current time into the values store (during a practice run, the climb's time it keeps aside).</summary>
     public void Store()
     {
         _storedTime = _time;
-        dataManager.SetTimer(_time);
+        dataManager.SetTimer(_held ?? _time);
     }
 
     protected override void OnDestroy()
@@ -95,6 +101,25 @@ public sealed class TimerManager : BXBehaviour
     public void ResetTimer()
     {
         _time = 0f;
+        Store();
+        WriteLabel();
+    }
+
+    /// <summary>Times a practice run from zero; the climb's time is kept aside (and stays the stored one) until <see cref="EndPractice"/>.</summary>
+    public void BeginPractice()
+    {
+        _held ??= _time;
+        _time = 0f;
+        WriteLabel();
+    }
+
+    /// <summary>Brings the climb's time back after a practice run, stopped until the next Play.</summary>
+    public void EndPractice()
+    {
+        if (_held is not { } held) return;
+        _held = null;
+        _time = held;
+        _timerLaunched = false;
         Store();
         WriteLabel();
     }

@@ -11,6 +11,7 @@ public sealed class DataManager : ADataManager
     public const string FLAG_UNLOCK = "FLAG_UNLOCK_";
     public const int DEFAULT_LEVEL = 1;
     private const string TIMER = "TIMER";
+    private const string GHOST = "GHOST";
 
     public DataManager() : base("", 1) { }
 
@@ -42,6 +43,11 @@ public sealed class DataManager : ADataManager
     public float GetTimer() => GetFloat(TIMER, 0f);
 
     public void SetTimer(float num) => SetFloat(TIMER, num);
+
+    /// <summary>Whether the ghost of the course's best run is shown; on unless the player turned it off.</summary>
+    public bool GetGhost() => GetBool(GHOST, true);
+
+    public void SetGhost(bool on) => SetBool(GHOST, on);
 
     public void SetUnlockFlag(string id, bool b) => SetBool(FLAG_UNLOCK + id, b);
 

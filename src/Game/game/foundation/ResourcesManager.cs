@@ -38,9 +38,20 @@ public sealed class ResourcesManager : AResourcesManager
         return _mapLast;
     }
 
+    /// <summary>The template of course <paramref name="number"/> (0 is Map0), for a practice run; null when there is none.</summary>
+    public Map? GetCourse(int number) => number >= 0 && number < numberMaps ? _GetMap(number) : null;
+
+    /// <summary>The name a course's template and instance carry: "Map" and its number.</summary>
+    public static string CourseName(int number) => "Map" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The number in a course's name ("Map3" is 3), or null for another name.</summary>
+    public static int? CourseNumber(string name) =>
+        name.StartsWith("Map", StringComparison.Ordinal) && int.TryParse(name.AsSpan(3), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+
     private Map? _GetMap(int num)
     {
         int index = numberMaps == 0 ? num : num % numberMaps;
-        return Load<Map>(PATH_MAP + "Map" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Load<Map>(PATH_MAP + CourseName(index));
     }
 }

@@ -11,6 +11,7 @@ public sealed class SaveManager : BXBehaviour
 {
     public const string PATH_BUMPERS = "/Bumpers.json";
     public const string PATH_PLAYER = "/Player.json";
+    public const string PATH_BESTS = "/Bests.json";
 
     public static SaveManager? Instance;
 
@@ -26,11 +27,12 @@ public sealed class SaveManager : BXBehaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Deletes both save files and erases the whole preference store; what is already in memory stays until restart.</summary>
+    /// <summary>Deletes the save files (the bests too) and erases the whole preference store; what is already in memory stays until restart.</summary>
     public void DeleteAllSave()
     {
         DeleteFileOnPath(Application.PersistentDataPath + PATH_BUMPERS);
         DeleteFileOnPath(Application.PersistentDataPath + PATH_PLAYER);
+        DeleteFileOnPath(Application.PersistentDataPath + PATH_BESTS);
         Prefs.DeleteAll();
     }
 

@@ -38,6 +38,11 @@ public sealed class Player : BXBehaviour
     private Func<string> _renderSaved = null!;
     private SaveFile? _file;
 
+    // The climb's place while a practice run moves the character elsewhere: saves keep it, and it comes back after.
+    private Vector3? _held;
+
+    private Vector3 ClimbPosition => _held ?? Transform.Position;
+
     protected override void Awake()
     {
         base.Awake();
@@ -55,7 +60,7 @@ public sealed class Player : BXBehaviour
         bool key = Input.GetKeyDown(Key.B);
         if (key && Application.IsDevelopmentBuild) SpawnBumper();
         else if (key || Input.GetKeyDown(Key.GamepadX)) game.menuGame.bBumper.Click();
-        if (_loaded && Time.RealtimeSinceStartup - _savedAt >= AutoSaveInterval && Vector3.DistanceSquared(Transform.Position, Saved) > MovedSquared)
+        if (_loaded && Time.RealtimeSinceStartup - _savedAt >= AutoSaveInterval && Vector3.DistanceSquared(ClimbPosition, Saved) > MovedSquared)
             WritePosition();
     }
 
@@ -98,7 +103,7 @@ public sealed class Player : BXBehaviour
     /// <summary>Writes the character's position as the whole position file.</summary>
     public void SavePlayerPosition()
     {
-        var pos = Transform.Position;
+        var pos = ClimbPosition;
         WritePosition();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player position is ({0:F2}, {1:F2}, {2:F2}).", pos.X, pos.Y, pos.Z));
     }
@@ -111,12 +116,27 @@ public sealed class Player : BXBehaviour
 
     private void WritePosition()
     {
-        Saved = Transform.Position;
+        Saved = ClimbPosition;
         _savedAt = Time.RealtimeSinceStartup;
         (_file ??= SaveManager.Open(Host, SaveManager.PATH_PLAYER)).Write(_renderSaved);
     }
 
     private string RenderSaved() => RecordJson.ToJson(new PositionRecord(Saved));
+
+    /// <summary>Keeps the character's place on the climb and puts it at the spawn point for a practice run.</summary>
+    public void HoldPosition()
+    {
+        _held ??= Transform.Position;
+        movement.SetPosition(spawnPoint.Position);
+    }
+
+    /// <summary>Puts the character back where it was on the climb before the practice run.</summary>
+    public void ReleasePosition()
+    {
+        if (_held is not { } held) return;
+        _held = null;
+        movement.SetPosition(held);
+    }
 
     /// <summary>A puff where the character is and a new bumper one unit straight below it, growing in with a small overshoot.</summary>
     public void SpawnBumper()

@@ -88,7 +88,14 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
     }
 
     /// <summary>Places the character at once, without smoothing from the old place; speed and flags stay.</summary>
-    public void SetPosition(Vector3 newPos) => _motor.SetPosition(newPos, bypassInterpolation: true);
+    public void SetPosition(Vector3 newPos)
+    {
+        Placements++;
+        _motor.SetPosition(newPos, bypassInterpolation: true);
+    }
+
+    /// <summary>How many times the character has been placed (a respawn, a restore): a recording does not glide across one.</summary>
+    public int Placements { get; private set; }
 
     public void SetRotation(Quaternion newRot) => _motor.SetRotation(newRot, bypassInterpolation: true);
 
