@@ -72,6 +72,9 @@ public sealed partial class CharacterRig : Behaviour
 
     protected internal override void OnEnable() => GetComponent<Animator>()?.AttachRig(this);
 
+    // The dust plays at two sizes; its room is made now rather than at the first landing.
+    protected internal override void Start() => dust?.Reserve(Math.Max(dustPerStep, dustPerLanding));
+
     /// <summary>Poses the figure from the animator's state; the animator calls it after its own frame step.</summary>
     internal void ApplyPose(Animator animator)
     {

@@ -79,6 +79,9 @@ public sealed class ParticleBurst : ParticleEffect
     /// <summary>True while particles of a play are alive.</summary>
     public bool IsPlaying => _liveCount > 0;
 
+    /// <summary>Makes room ahead for plays of up to <paramref name="count"/> particles each, so a bigger play later does not allocate mid-game.</summary>
+    public void Reserve(int count) => EnsureCapacity(Math.Max(0, count) * Math.Max(1, streak) * Math.Max(1, overlap));
+
     /// <summary>Throws out a new burst from the object's current position; particles of an earlier burst fly on.</summary>
     public void Play()
     {
