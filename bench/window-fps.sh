@@ -9,6 +9,8 @@
 #   bash bench/window-fps.sh [N] [SECONDS] [ROUNDS]        (default 1000 8 3)
 # GAME_QUALITY=fast measures the game without antialiasing (default fine: 4x, as the floor and the bare loop draw).
 # BEFORE=FOLDER adds a fourth program in every round: another build of the game (a BumperClimb.dll folder).
+# BEFORE_QUALITY=fast|fine runs that fourth program at another quality (BEFORE=game: this round's release build), so
+# GAME_QUALITY=fine BEFORE=game BEFORE_QUALITY=fast gives what the fine quality costs, paired round by round.
 # GAME_ARGS adds options to the game's command line, GAME_LOG keeps its log, SHOT copies its last screenshot there.
 set -euo pipefail
 # All programs must share one X server, so the whole script runs inside it.
@@ -35,6 +37,9 @@ PY
 quality=$([ "${GAME_QUALITY:-fine}" = fast ] && echo 0 || echo 1)
 # A player who has answered the consent screens (so they do not open over the frames being measured), at the quality asked.
 printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$quality" > "$work/data/prefs.json"
+cp -r "$work/data" "$work/data-before"
+before_quality=$([ "${BEFORE_QUALITY:-${GAME_QUALITY:-fine}}" = fast ] && echo 0 || echo 1)
+printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$before_quality" > "$work/data-before/prefs.json"
 cat > "$work/run.jsonl" <<EOF2
 {"frames":1}
 {"dump":"$work/first.json"}
@@ -51,7 +56,7 @@ load() { cut -d' ' -f1 /proc/loadavg; }
 
 # One run of a build of the game: prints "fps startup_ms".
 game() {
-  rm -rf "$work/d" && cp -r "$work/data" "$work/d"
+  rm -rf "$work/d" && cp -r "${DATA:-$work/data}" "$work/d"
   local start
   start=$(date +%s.%N)
   "$@" --data-dir "$work/d" --fps 1000 --size 540x1170 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>>"${GAME_LOG:-$work/game.log}" >/dev/null
@@ -75,7 +80,8 @@ for round in $(seq "$rounds"); do
   read -r _ _ _ ms _ fps < <(dotnet "$bare" "$n" "$seconds")
   echo "bare $fps $ms $(load)" | tee -a "$results"
   if [ -n "${BEFORE:-}" ]; then
-    read -r fps ms < <(game dotnet "$BEFORE/BumperClimb.dll")
+    if [ "$BEFORE" = game ]; then before=("$work/game/BumperClimb"); else before=(dotnet "$BEFORE/BumperClimb.dll"); fi
+    read -r fps ms < <(DATA="$work/data-before" game "${before[@]}")
     echo "before $fps $ms $(load)" | tee -a "$results"
   fi
 done | sed 's/^/round: /'

@@ -6,6 +6,13 @@ namespace BumperClimb.Engine.Raylib;
 /// Checks that a window can be opened before raylib tries: without a display or OpenGL, InitWindow dies with
 /// SIGSEGV instead of failing, so nothing after it (not even a finally) would run.
 /// </summary>
+/// <remarks>
+/// The first connection that answers is kept open until the process ends. An X server with no client left resets
+/// itself (Xvfb under xvfb-run does), and a client that connects while it resets is refused, or gets a GL context
+/// that answers nothing, so raylib calls GL functions that were never loaded. Without the kept connection, closing
+/// this check's connection, the work-area query's, or a window (tests open several in turn) would start such a
+/// reset just before GLFW connects; on a loaded machine the two then overlap.
+/// </remarks>
 internal static partial class DisplayGuard
 {
     [LibraryImport("libX11.so.6")]
@@ -18,6 +25,9 @@ internal static partial class DisplayGuard
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool glXQueryExtension(nint display, out int errorBase, out int eventBase);
 
+    private static readonly Lock Gate = new();
+    private static nint _kept;
+
     /// <summary>Why no window can be opened, or null when one can.</summary>
     public static string? Problem()
     {
@@ -26,18 +36,26 @@ internal static partial class DisplayGuard
         if (string.IsNullOrEmpty(display)) return "no display: DISPLAY is not set (run under a desktop session, or with xvfb-run, or use --headless)";
         if (!NativeLibrary.TryLoad("libGLX.so.0", out _) && !NativeLibrary.TryLoad("libGL.so.1", out _))
             return "no OpenGL library found: install libgl1 and libglx-mesa0";
-        try
+        lock (Gate)
         {
-            nint handle = XOpenDisplay(0);
-            if (handle == 0) return $"cannot open the X display '{display}'";
-            // Raylib crashes inside InitWindow when the server has no GLX to make a GL context with.
-            bool glx = GlxOffered(handle);
-            XCloseDisplay(handle);
-            return glx ? null : $"the X display '{display}' offers no OpenGL (its GLX extension is missing)";
-        }
-        catch (DllNotFoundException)
-        {
-            return "the X11 client library is missing: install libx11-6";
+            if (_kept != 0) return null;
+            try
+            {
+                nint handle = XOpenDisplay(0);
+                if (handle == 0) return $"cannot open the X display '{display}'";
+                // Raylib crashes inside InitWindow when the server has no GLX to make a GL context with.
+                if (!GlxOffered(handle))
+                {
+                    XCloseDisplay(handle);
+                    return $"the X display '{display}' offers no OpenGL (its GLX extension is missing)";
+                }
+                _kept = handle;
+                return null;
+            }
+            catch (DllNotFoundException)
+            {
+                return "the X11 client library is missing: install libx11-6";
+            }
         }
     }
 

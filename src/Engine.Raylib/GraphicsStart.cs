@@ -15,25 +15,27 @@ internal static class GraphicsStart
 
     /// <summary>
     /// Opens the window (through <paramref name="openWindow"/>, given the antialiasing flag) at the
-    /// <paramref name="stored"/> quality. Without a choice it opens fast, and reopens fine when the renderer turns out
-    /// to be a GPU. Throws <see cref="WindowStartException"/> when no window opens.
+    /// <paramref name="stored"/> quality, or without a choice at the renderer's: fast on a software rasteriser, fine on
+    /// a GPU. It always opens without multisampling first and reopens with it only on a GPU at the fine quality, so the
+    /// weakest machines pay for one window start. On a software rasteriser multisampling costs about 2.6 times the frame
+    /// and shows no smoother edges (4 samples are reported, the pixels stay stepped), so there the fine quality has the
+    /// renderer's edge pass smooth them instead (<c>SmoothsEdges</c>). Throws <see cref="WindowStartException"/> when
+    /// no window opens.
     /// </summary>
-    public static GraphicsQuality Open(GraphicsQuality? stored, EngineLog log, Action<ConfigFlags> openWindow)
+    public static (GraphicsQuality Quality, bool SmoothsEdges) Open(GraphicsQuality? stored, EngineLog log, Action<ConfigFlags> openWindow)
     {
-        var quality = stored ?? GraphicsQuality.Fast;
-        openWindow(Antialiasing(quality));
-        if (stored is null)
+        openWindow(0);
+        string renderer = NativeGl.RendererName();
+        bool software = IsSoftware(renderer);
+        var quality = stored ?? (renderer.Length > 0 && !software ? GraphicsQuality.Fine : GraphicsQuality.Fast);
+        if (quality == GraphicsQuality.Fine && !software)
         {
-            string renderer = NativeGl.RendererName();
-            if (renderer.Length > 0 && !IsSoftware(renderer))
-            {
-                Rl.CloseWindow();
-                quality = GraphicsQuality.Fine;
-                openWindow(Antialiasing(quality));
-            }
-            log.Info($"Graphics: '{renderer}' draws the window; quality {quality} until the player chooses one.");
+            Rl.CloseWindow();
+            openWindow(Antialiasing(quality));
         }
-        return quality;
+        string how = quality != GraphicsQuality.Fine ? "" : software ? ", edges smoothed by the edge pass" : ", 4x multisampling";
+        log.Info($"Graphics: '{renderer}' draws the window; quality {quality}{(stored is null ? " until the player chooses one" : "")}{how}.");
+        return (quality, software);
     }
 
     /// <summary>Raylib's InitWindow, with its failure turned into a <see cref="WindowStartException"/>.</summary>

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
-/// Groups the visible mesh renderers of a frame by mesh (a <see cref="MeshLibrary"/> number) and colour, so each
+/// Groups the visible mesh renderers of a frame by mesh (a <see cref="MeshLibrary"/> number), colour and glow, so each
 /// group is one instanced draw. Batches and their arrays are kept from frame to frame; a steady scene allocates nothing.
 /// </summary>
 internal sealed class MeshBatcher
@@ -41,9 +41,9 @@ internal sealed class MeshBatcher
     /// <summary>
     /// Adds one mesh, which lies within <paramref name="radius"/> of its origin, with its row-vector world matrix, at
     /// the level of detail its curves of <paramref name="roundRadius"/> need on screen; false when it is invisible or
-    /// outside the view.
+    /// outside the view. A <paramref name="glow"/>ing mesh is drawn unlit, in a batch of its own.
     /// </summary>
-    public bool Add(int mesh, float radius, float roundRadius, Color color, in Matrix4x4 world)
+    public bool Add(int mesh, float radius, float roundRadius, Color color, in Matrix4x4 world, bool glow = false)
     {
         if (mesh < 0 || !(color.A > 0f)) return false;
         var center = world.Translation;
@@ -53,7 +53,7 @@ internal sealed class MeshBatcher
         if (!_frustum.Intersects(center, reach)) return false;
 
         int level = MeshLibrary.LevelFor(scale * roundRadius * _pixelsPerUnit / MathF.Max(Vector3.Distance(center, _eye), 1e-3f));
-        ulong key = (ulong)(uint)mesh << 36 | (ulong)(uint)level << 32 | RlConvert.Pack(color);
+        ulong key = (glow ? GlowBit : 0UL) | (ulong)(uint)mesh << 36 | (ulong)(uint)level << 32 | RlConvert.Pack(color);
         if (!_byKey.TryGetValue(key, out var batch))
         {
             batch = _released.TryPop(out var kept) ? kept : new Batch();
@@ -80,6 +80,9 @@ internal sealed class MeshBatcher
         }
     }
 
+    // Mesh numbers stay far below 2^27, so the key's top bit is free.
+    private const ulong GlowBit = 1UL << 63;
+
     private static float RowLengthSquared(float x, float y, float z) => x * x + y * y + z * z;
 
     /// <summary>The meshes of one kind, level of detail and colour drawn this frame.</summary>
@@ -96,6 +99,8 @@ internal sealed class MeshBatcher
         public Color Color { get; private set; }
 
         public bool IsTranslucent => (byte)(Key >> 24) < 255;
+
+        public bool Glows => (Key & GlowBit) != 0;
 
         public int Count { get; set; }
 

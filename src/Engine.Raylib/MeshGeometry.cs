@@ -85,7 +85,7 @@ internal sealed class MeshGeometry
     }
 
     /// <summary>
-    /// The inside of the sky: a sphere whose rows crowd towards the horizon, where the sky's colour changes fastest, so
+    /// The inside of the sky: a sphere whose rows crowd towards the horizon, where the sky's colour changes fastest (above it and below), so
     /// a colour worked out at each vertex blends smoothly enough; the number of sides hardly matters, since the colour
     /// does not change around it.
     /// </summary>
@@ -93,7 +93,7 @@ internal sealed class MeshGeometry
     {
         var g = new MeshGeometry(8);
         var rows = new List<(float Radius, float Y, Vector2 Normal)>();
-        foreach (float degrees in (ReadOnlySpan<float>)[90f, 60f, 40f, 25f, 15f, 8f, 3f, 0f, -90f])
+        foreach (float degrees in (ReadOnlySpan<float>)[90f, 60f, 40f, 25f, 15f, 8f, 3f, 0f, -4f, -12f, -30f, -90f])
         {
             float lat = degrees * MathF.PI / 180f;
             rows.Add((0.5f * MathF.Cos(lat), 0.5f * MathF.Sin(lat), new Vector2(MathF.Cos(lat), MathF.Sin(lat))));

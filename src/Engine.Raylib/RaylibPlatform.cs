@@ -32,6 +32,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly int _width, _height, _fps;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private EdgePass? _edges;
     private bool _minimised;
     private FocusTracker _focus;
     private WindowState? _windowed;
@@ -104,7 +105,7 @@ public sealed class RaylibPlatform : IPlatform
         _host = host;
         _log = host.Log;
         var graphics = host.Rendering.Graphics;
-        var quality = GraphicsStart.Open(graphics.Stored, host.Log, OpenWindow);
+        var (quality, smoothsEdges) = GraphicsStart.Open(graphics.Stored, host.Log, OpenWindow);
         Rl.SetWindowMinSize(180, 320);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(_fps);
@@ -113,10 +114,13 @@ public sealed class RaylibPlatform : IPlatform
         {
             _scene = new SceneRenderer();
             _ui = new UiRenderer(_fonts, _textures);
+            // Made also at the fast quality: the player may pick fine in the settings, and the pass follows at once.
+            if (smoothsEdges) _edges = new EdgePass();
         }
         catch (InvalidOperationException e)
         {
             _scene?.Dispose();
+            _ui?.Dispose();
             Rl.CloseWindow();
             throw new WindowStartException(e.Message);
         }
@@ -190,10 +194,13 @@ public sealed class RaylibPlatform : IPlatform
         if (_frameOpen) Rl.EndDrawing();
         int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
         Rl.BeginDrawing();
+        var edges = world.Graphics.Current == GraphicsQuality.Fine ? _edges : null;
+        edges?.Begin(width, height);
         var clear = world.Lighting?.skyHorizon ?? Color.Black;
         Rl.ClearBackground(RlConvert.ToRaylib(clear with { A = 1f }));
         _scene!.Draw(world, width, height);
         _ui!.Draw(ui, canvasScale);
+        edges?.End();
         _frameOpen = true;
     }
 
@@ -230,6 +237,7 @@ public sealed class RaylibPlatform : IPlatform
         if (X11Events.DisplayLost) return;
         _ui.Dispose();
         _scene.Dispose();
+        _edges?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _audio.Dispose();

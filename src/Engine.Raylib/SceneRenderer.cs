@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D view: the sky, the mesh renderers as lit instanced batches, blob shadows, then particles. Everything
+/// Draws the 3D view: the sky with its sun and clouds, the mesh renderers as lit instanced batches, blob shadows, then particles. Everything
 /// it loads in its constructor it unloads in <see cref="Dispose"/>.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -32,8 +32,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _sprite = SoftSprite.Load();
     private Material _lit;
     private Material _sky;
-    private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogScale, _viewPos;
-    private readonly int _skyTop, _skyHorizon;
+    private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogScale, _viewPos, _glow;
+    private readonly int _skyTop, _skyHorizon, _skyBelow;
+    private readonly CloudLayout _clouds = new();
 
     public SceneRenderer()
     {
@@ -48,12 +49,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogColor = Rl.GetShaderLocation(lit, "fogColor");
         _fogScale = Rl.GetShaderLocation(lit, "fogScale");
         _viewPos = Rl.GetShaderLocation(lit, "viewPos");
+        _glow = Rl.GetShaderLocation(lit, "glow");
         _lit = Rl.LoadMaterialDefault();
         _lit.Shader = lit;
 
         var sky = Shaders.Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _skyTop = Rl.GetShaderLocation(sky, "skyTop");
         _skyHorizon = Rl.GetShaderLocation(sky, "skyHorizon");
+        _skyBelow = Rl.GetShaderLocation(sky, "skyBelow");
         _sky = Rl.LoadMaterialDefault();
         _sky.Shader = sky;
     }
@@ -98,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             int mesh = r.model is { } model ? _meshes.IdOf(model) : (int)r.mesh;
             if ((uint)mesh >= (uint)_meshes.Count) continue;
-            _batcher.Add(mesh, _meshes.RadiusOf(mesh), _meshes.RoundRadiusOf(mesh), r.color, r.WorldMatrix);
+            _batcher.Add(mesh, _meshes.RadiusOf(mesh), _meshes.RoundRadiusOf(mesh), r.color, r.WorldMatrix, r.glow);
         }
         _batcher.End();
     }
@@ -107,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         SetVector(_sky.Shader, _skyTop, RlConvert.ToVector(lighting.skyTop));
         SetVector(_sky.Shader, _skyHorizon, RlConvert.ToVector(lighting.skyHorizon));
+        SetVector(_sky.Shader, _skyBelow, RlConvert.ToVector(lighting.skyBelow));
         // Between the clip planes, so neither cuts it; seen from inside, so no culling; behind everything, so no depth.
         float radius = (view.Near + view.Far) / 2f;
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(view.Position);
@@ -114,9 +118,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
+        DrawSunAndClouds(lighting, view, radius * 0.9f);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
+    }
+
+    // Soft sprites at the sky's distance, drawn before the meshes with no depth: anything on the course covers them.
+    private void DrawSunAndClouds(SceneLighting lighting, in ViewProjection view, float distance)
+    {
+        BeginSprites();
+        var sun = lighting.sunDirection;
+        if (lighting.sunSize > 0f && sun.LengthSquared() > 1e-8f && Mathf.IsFinite(sun))
+        {
+            var at = view.Position + Vector3.Normalize(sun) * distance;
+            // The sprite is solid to half its radius: a halo, a glow and the disc itself.
+            float disc = lighting.sunSize * MathF.PI / 180f * distance * 2f;
+            var c = lighting.sunColor;
+            foreach (var (scale, alpha) in (ReadOnlySpan<(float, float)>)[(4.5f, 0.2f), (2.2f, 0.35f), (1f, 1f)])
+            {
+                Rlgl.Color4ub(RlConvert.ToByte(c.R), RlConvert.ToByte(c.G), RlConvert.ToByte(c.B), RlConvert.ToByte(alpha));
+                Quad(at, view.Right * disc * scale, view.Up * disc * scale);
+            }
+        }
+        var cloud = lighting.cloudColor;
+        foreach (ref readonly var puff in _clouds.For(lighting.clouds, lighting.cloudSeed))
+        {
+            float half = puff.Size * distance;
+            Rlgl.Color4ub(RlConvert.ToByte(cloud.R * puff.Shade), RlConvert.ToByte(cloud.G * puff.Shade), RlConvert.ToByte(cloud.B * puff.Shade), RlConvert.ToByte(cloud.A));
+            Quad(view.Position + puff.Direction * distance, view.Right * half, view.Up * (half * 0.72f));
+        }
+        EndSprites();
     }
 
     /// <summary>The meshes on the GPU, for a bench that draws the game's meshes without the rest of the renderer.</summary>
@@ -154,9 +186,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in _batcher.Batches)
             if (batch.Count > 0 && batch.IsTranslucent == translucent) total += (long)batch.Count * _meshes[batch.Mesh, batch.Level].VertexCount;
         long done = 0, next = total / FlushParts;
+        bool glowing = false;
         foreach (var batch in _batcher.Batches)
         {
             if (batch.Count == 0 || batch.IsTranslucent != translucent) continue;
+            if (batch.Glows != glowing)
+            {
+                glowing = batch.Glows;
+                Rl.SetShaderValue(_lit.Shader, _glow, glowing ? 1f : 0f, ShaderUniformDataType.Float);
+            }
             _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRaylib(batch.Color);
             fixed (Matrix4x4* transforms = batch.Transforms)
                 Rl.DrawMeshInstanced(_meshes[batch.Mesh, batch.Level], _lit, transforms, batch.Count);
@@ -167,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 next += total / FlushParts;
             }
         }
+        if (glowing) Rl.SetShaderValue(_lit.Shader, _glow, 0f, ShaderUniformDataType.Float);
     }
 
     private void DrawShadows(IReadOnlyList<BlobShadow> shadows)

@@ -36,6 +36,7 @@ internal static class Shaders
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPos;
+        uniform float glow;
         out vec4 litColor;
         out vec3 fromEye;
         void main()
@@ -50,7 +51,8 @@ internal static class Shaders
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Models carry a colour per vertex; raylib feeds white for meshes without one.
             vec4 albedo = colDiffuse * vertexColor;
-            litColor = vec4(albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1), albedo.a);
+            vec3 lit = albedo.rgb * (ambient + lightColor * direct * 0.6 + fill * 0.1);
+            litColor = vec4(mix(lit, albedo.rgb, glow), albedo.a);
             fromEye = world.xyz - viewPos;
             gl_Position = mvp * world;
         }
@@ -75,9 +77,9 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// A dome around the camera whose vertex positions are the view directions: horizon colour at and below the
-    /// horizon, blending to the top colour overhead, worked out per vertex (the sky covers most of the window, and a
-    /// software rasteriser pays for every value worked out per pixel).
+    /// A dome around the camera whose vertex positions are the view directions: the horizon colour blending to the top
+    /// colour overhead and, below the horizon, to a haze (never a hard line a floor would make), worked out per vertex
+    /// (the sky covers most of the window, and a software rasteriser pays for every value worked out per pixel).
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -85,11 +87,12 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
+        uniform vec3 skyBelow;
         out vec3 skyColor;
         void main()
         {
-            float up = clamp(normalize(vertexPosition).y, 0.0, 1.0);
-            skyColor = mix(skyHorizon, skyTop, pow(up, 0.6));
+            float y = normalize(vertexPosition).y;
+            skyColor = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyBelow, pow(min(-y, 1.0), 0.45));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -101,6 +104,40 @@ internal static class Shaders
         void main()
         {
             finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The edge pass: where the brightness of the four diagonal neighbours differs enough from the pixel's, blends
+    /// along the edge they show (across it the picture changes fastest), by up to eight pixels for nearly level or
+    /// upright edges; elsewhere the pixel is kept as it is.
+    /// </summary>
+    public const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 middle = texture(texture0, uv).rgb;
+            float lm = luma(middle);
+            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(middle, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 far = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lf = luma(far);
+            finalColor = vec4(lf < lo || lf > hi ? near : far, 1.0);
         }
         """;
 

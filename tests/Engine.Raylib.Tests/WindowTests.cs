@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 
@@ -86,6 +87,27 @@ public sealed class WindowTests : IDisposable
         for (int i = 400; i < 800; i++) Frame(i);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [DisplayFact]
+    public void After_the_display_check_the_X_server_does_not_reset_when_another_connection_closes()
+    {
+        Assert.Null(RaylibPlatform.DisplayProblem());
+        // Each xprop is a client of its own that connects and leaves. Had the check not kept its connection, the
+        // server (alone under xvfb-run) would reset once the first one left and forget the root window's property,
+        // as it does between two windows, and windows opened during such a reset fail.
+        Xprop("-root", "-f", "BUMPER_CLIMB_KEPT", "8s", "-set", "BUMPER_CLIMB_KEPT", "yes");
+        Assert.Contains("\"yes\"", Xprop("-root", "BUMPER_CLIMB_KEPT"));
+    }
+
+    private static string Xprop(params string[] args)
+    {
+        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return output;
     }
 
     private static MeshRenderer Box(GameHost host, Vector3 position, Color color)

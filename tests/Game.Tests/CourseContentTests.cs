@@ -10,7 +10,7 @@ public class CourseContentTests
     private static readonly string ResourcesFolder = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>The unbroken run Maps/Map0, Maps/Map1, ... of course files.</summary>
-    private static List<string> CourseFiles()
+    internal static List<string> CourseFiles()
     {
         var result = new List<string>();
         while (File.Exists(Path.Combine(ResourcesFolder, "Maps", $"Map{result.Count}.json"))) result.Add($"Maps/Map{result.Count}");
@@ -24,10 +24,10 @@ public class CourseContentTests
         return data;
     }
 
-    private static GameObject LoadCourse(GameSession s, string path) =>
+    internal static GameObject LoadCourse(GameSession s, string path) =>
         s.Host.Resources.Load<GameObject>(path) ?? throw new Xunit.Sdk.XunitException($"no course at {path}");
 
-    private static List<T> All<T>(GameObject root) where T : class
+    internal static List<T> All<T>(GameObject root) where T : class
     {
         var list = new List<T>();
         root.GetComponentsInChildren(list, includeInactive: true);

@@ -274,4 +274,18 @@ public class ScreenTests
             Assert.True(IsAtOrUnder(s.Host.Ui.FindTopmost(ScreenPointer.CentreOf(control.GameObject)), control.GameObject), control.Name);
         Assert.Same(panel.GameObject, s.Host.Ui.FindTopmost(new Vector2(624, 1000)));
     }
+
+    [Fact]
+    public void Home_shows_the_level_to_be_played_in_the_players_language()
+    {
+        using var s = new GameSession();
+        s.Frames(2);
+        var badge = G.menuHome.tLevel!;
+        Assert.Equal("LEVEL 1", badge.text);
+        BXBehaviour.dataManager.NextLevel();
+        BraxCorp.GameUtils.BXManager.instance!.i18nManager!.SetLanguage("FR");
+        s.Frames(1);
+        Assert.Equal("NIVEAU 2", badge.text);
+        Assert.True(badge.GameObject.ActiveInHierarchy);
+    }
 }

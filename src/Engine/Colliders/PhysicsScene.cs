@@ -193,17 +193,30 @@ public sealed class PhysicsScene
     private void UpdateShadows()
     {
         var shadows = _host.Rendering.Shadows;
+        var light = _host.Rendering.Lighting?.lightDirection ?? -Vector3.UnitY;
+        light = light.Y < -0.1f && Mathf.IsFinite(light) ? Vector3.Normalize(light) : -Vector3.UnitY;
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
-            var from = s.Transform.Position + Vector3.UnitY * 0.05f;
-            if (Raycast(from, -Vector3.UnitY, out var hit, s.maxDistance, DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            var t = s.Transform;
+            // A character's shadow falls straight down from just above its feet (where it will land). A platform's falls
+            // along the light from just inside its top: a ray misses the shape it starts in, so it leaves through the
+            // underside and lands beside the platform on what holds it up (into which a step may be sunk) or lies below.
+            var from = t.Position + Vector3.UnitY * 0.05f;
+            var down = -Vector3.UnitY;
+            if (s.castFrom != Vector3.Zero)
+            {
+                from = t.TransformPoint(s.castFrom) + light * 0.05f;
+                down = light;
+            }
+            if (Raycast(from, down, out var hit, s.maxDistance, DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             {
                 float fade = 1f - Math.Clamp(hit.Distance / s.maxDistance, 0f, 1f);
+                var scale = s.scaleWithObject ? t.LossyScale : Vector3.One;
                 s.GroundPoint = hit.Point;
                 s.GroundNormal = hit.Normal;
                 s.CurrentOpacity = s.opacity * fade;
-                s.CurrentRadius = s.radius * (0.6f + 0.4f * fade);
+                s.CurrentRadius = s.radius * MathF.Sqrt(MathF.Abs(scale.X * scale.Z)) * (0.6f + 0.4f * fade);
             }
             else s.CurrentOpacity = 0f;
         }

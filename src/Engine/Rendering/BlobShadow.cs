@@ -2,10 +2,19 @@ using System.Numerics;
 
 namespace BumperClimb.Engine;
 
-/// <summary>A soft dark disc on the ground under the object: how a player judges where a jump will land.</summary>
+/// <summary>
+/// A soft dark disc on the ground under the object: how a player judges where a jump will land, and, under a
+/// platform, how high it stands above what lies below.
+/// </summary>
 public sealed class BlobShadow : Behaviour
 {
     public float radius = 0.6f;
+
+    /// <summary>Where the shadow is cast from, in the object's local space: when set (a platform's top), it falls along the scene's light instead of straight down.</summary>
+    public Vector3 castFrom = Vector3.Zero;
+
+    /// <summary>The radius is in the object's local units and grows with its width and depth, so one template fits platforms of any size.</summary>
+    public bool scaleWithObject;
 
     /// <summary>Farthest drop to the ground at which the shadow still shows; it fades and shrinks with height.</summary>
     public float maxDistance = 30f;

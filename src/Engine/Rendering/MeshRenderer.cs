@@ -15,6 +15,9 @@ public sealed class MeshRenderer : Behaviour
 
     public Color color = Color.White;
 
+    /// <summary>Drawn at its own colour, with no light or shade on it: parts that glow, such as the finish's portal.</summary>
+    public bool glow;
+
     /// <summary>Size of the mesh in the object's local units, on top of the transform's scale.</summary>
     public Vector3 size = Vector3.One;
 

@@ -25,7 +25,17 @@ public sealed class RenderWorld(PlayerPrefs prefs)
         }
     }
 
-    public SceneLighting? Lighting { get; internal set; }
+    private readonly List<SceneLighting> _lightings = [];
+
+    /// <summary>The sky and light drawn: the one enabled last (a course's over the scene's), else none.</summary>
+    public SceneLighting? Lighting => _lightings.Count > 0 ? _lightings[^1] : null;
+
+    internal void Add(SceneLighting l)
+    {
+        if (!_lightings.Contains(l)) _lightings.Add(l);
+    }
+
+    internal void Remove(SceneLighting l) => _lightings.Remove(l);
 
     /// <summary>The player's graphics choice and what the window runs at.</summary>
     public GraphicsSettings Graphics { get; } = new(prefs);
