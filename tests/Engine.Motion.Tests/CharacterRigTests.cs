@@ -190,6 +190,111 @@ public sealed class CharacterRigTests : IDisposable
         // The tightest blend is a fall's raised arms coming down over a landing's 0.05 s; a snap would be 100° and more.
         Assert.InRange(worst, 1f, 60f);
     }
+    /// <summary>An effect that waits to be played, as the character's dust and trail do.</summary>
+    private Effects.ParticleBurst Burst(string name)
+    {
+        var go = _m.Create(name);
+        go.SetActive(false);
+        var burst = go.AddComponent<Effects.ParticleBurst>();
+        burst.playOnAwake = false;
+        go.SetActive(true);
+        return burst;
+    }
+
+    [Fact]
+    public void The_eyes_blink_now_and_then_each_blink_short_and_the_waits_within_the_set_range()
+    {
+        var rig = _model.GetComponent<CharacterRig>()!;
+        var eye = Part("Hips/Body/Head/EyeL");
+        var starts = new List<int>();
+        int shutFrames = 0;
+        bool wasOpen = true;
+        for (int f = 0; f < 60 * 30; f++)
+        {
+            _m.Frames(1);
+            bool open = rig.EyeOpenness > 0.99f;
+            if (!open) shutFrames++;
+            if (wasOpen && !open) starts.Add(f);
+            wasOpen = open;
+            Assert.Equal(Math.Max(0.08f, rig.EyeOpenness), eye.LocalScale.Y, 3);
+        }
+        // 30 s with waits of 2 to 4.5 s (plus the blink itself): 6 to 15 blinks, never two within 2 s.
+        Assert.InRange(starts.Count, 6, 15);
+        for (int i = 1; i < starts.Count; i++) Assert.InRange(starts[i] - starts[i - 1], 2 * 60, (int)(4.7f * 60));
+        Assert.InRange(shutFrames / (float)starts.Count, 5f, 10f);
+    }
+
+    [Fact]
+    public void A_fast_rise_stretches_the_figure_tall_and_thin_and_leaves_a_trail_a_jump_stretches_less_and_leaves_none()
+    {
+        var rig = _model.GetComponent<CharacterRig>()!;
+        var trail = Burst("Trail");
+        trail.overlap = 40;
+        rig.trail = trail;
+        float Rise(float speed)
+        {
+            float most = 0f;
+            for (int f = 0; f < 10; f++)
+            {
+                _model.Transform.Position += new Vector3(0f, speed * MotionHost.Frame, 0f);
+                _m.Frames(1);
+                most = MathF.Max(most, Part("Hips").LocalScale.Y);
+            }
+            return most;
+        }
+        float jump = Rise(18f);
+        Assert.InRange(jump, 1.05f, 1.2f);
+        Assert.False(trail.IsPlaying, "a normal jump leaves no trail");
+        _m.Frames(60);
+        float launch = Rise(45f);
+        Assert.True(launch > jump + 0.05f, $"launch {launch} against jump {jump}");
+        Assert.True(Part("Hips").LocalScale.X < 0.95f, "thinner as it stretches");
+        Assert.True(trail.IsPlaying);
+        Assert.True(trail.LiveParticles.Length >= 10);
+        _m.Frames(60);
+        Assert.Equal(1f, Part("Hips").LocalScale.Y, 1);
+    }
+
+    [Fact]
+    public void Dust_puffs_at_every_footfall_of_a_run_and_a_bigger_one_at_a_landing()
+    {
+        var rig = _model.GetComponent<CharacterRig>()!;
+        var dust = Burst("Dust");
+        dust.overlap = 6;
+        dust.lifetime = 0.1f;
+        rig.dust = dust;
+        _animator.SetFloat("Speed", 1f);
+        _m.Frames(40);
+        int puffs = 0;
+        for (int f = 0; f < 72; f++)
+        {
+            int before = dust.LiveParticles.Length;
+            _m.Frames(1);
+            if (dust.LiveParticles.Length > before) puffs++;
+        }
+        // 1.2 s of running at a 0.6 s cycle with two footfalls each.
+        Assert.InRange(puffs, 3, 5);
+
+        _animator.SetFloat("Speed", 0f);
+        _animator.SetTrigger("InAir");
+        _m.Frames(40);
+        Assert.False(dust.IsPlaying);
+        _animator.SetTrigger("Land");
+        _m.Frames(2);
+        Assert.Equal(rig.dustPerLanding, dust.LiveParticles.Length);
+    }
+
+    [Fact]
+    public void The_win_switch_makes_the_figure_cheer_with_both_arms_up_until_it_is_cleared()
+    {
+        _animator.SetBool("Won", true);
+        _m.Frames(MotionHost.FramesFor(0.5f));
+        Assert.Equal("Cheer", _animator.CurrentStateName);
+        Assert.True(ArmL.Y > 0.7f && ArmR.Y > 0.7f, $"arms at {ArmL.Y}, {ArmR.Y}");
+        _animator.SetBool("Won", false);
+        _m.Frames(MotionHost.FramesFor(0.5f));
+        Assert.Equal("Idle", _animator.CurrentStateName);
+    }
 
     [Fact]
     public void A_figure_posed_without_an_animator_blends_into_a_new_kind_over_game_time_and_reports_its_pose()

@@ -70,7 +70,8 @@ public class BestRunTests
         Until(s, () => BXBehaviour.game.state == States.Playing, "the practice run");
     }
 
-    private static bool NewBestShown => BXBehaviour.game.menuWin.tNewBest!.ActiveInHierarchy;
+    // Set at the win; the card that holds it pops up once the character has celebrated.
+    private static bool NewBestShown => BXBehaviour.game.menuWin.tNewBest!.ActiveSelf;
 
     private static string BestLine => BXBehaviour.game.menuWin.tBest!.text;
 

@@ -69,8 +69,12 @@ internal sealed class CourseBot(GameSession session, bool keysOnly = false)
         _watchFalls = false;
         _expectLandingAbove = null;
         LiftFinger();
-        // The goal hangs over a drop: the fall-out zone under it brings the character back to the spawn point.
-        WaitUntil(() => Vector3.Distance(Position, BXBehaviour.player.spawnPoint.Position) < 1f, 10f, "the character back at the spawn point");
+        // The winner is held where it touched the goal while the win screen shows, never falling behind it (one frame
+        // on, once the drawn pose has caught up with the held one).
+        Frame();
+        var won = Position;
+        WaitUntil(() => !BXBehaviour.game.menuWin.IsCelebrating, 5f, "the win panel after the celebration");
+        if (Vector3.Distance(Position, won) > 0.01f) throw Fail($"the character moved from {won} to {Position} behind the win screen");
         Notes.Add(string.Format(CultureInfo.InvariantCulture, "{0}: {1:F1} s of game time, {2} route steps, {3} ads closed so far", _course, took,
             Route.steps.Count, _adsClosed));
         return took;
@@ -126,6 +130,7 @@ internal sealed class CourseBot(GameSession session, bool keysOnly = false)
         Press("bNext");
         WaitUntil(() => BXBehaviour.game.state == States.Home && BXBehaviour.game.map != old, 30f, "the next course");
         Frame();
+        if (Vector3.Distance(Position, BXBehaviour.player.spawnPoint.Position) > 1f) throw Fail($"the next course starts at {Position}, not at the spawn point");
     }
 
     private void Run(CourseRoute.Step step)

@@ -112,6 +112,35 @@ public class CourseComponentTests
     }
 
     [Fact]
+    public void An_opening_gate_rises_out_of_the_way_with_the_way_free_at_once_and_ends_with_nothing_left()
+    {
+        using var g = new Ground();
+        var zone = g.Zone("T-GATE", Vector3.Zero);
+        var bar = g.Host.CreateObject("Bar", zone.invisibleWall.Transform);
+        bar.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var barMesh = bar.AddComponent<MeshRenderer>();
+        barMesh.size = new Vector3(4, 0.2f, 0.2f);
+        int drawn = g.Host.Rendering.Renderers.Count;
+        g.Stand(Vector3.Zero);
+        g.PressContinue();
+
+        Assert.True(Open(zone), "the wall and its collider are off the moment Continue is pressed");
+        var opening = g.Host.Find("GateOpening");
+        Assert.NotNull(opening);
+        var copy = opening!.Transform.GetChild(0);
+        Assert.Equal(bar.Transform.Position, copy.Position);
+        Assert.Equal(drawn, g.Host.Rendering.Renderers.Count);
+
+        g.S.Seconds(GateOpening.Duration * 0.7f);
+        Assert.True(copy.Position.Y > bar.Transform.Position.Y + 0.5f, "the bar rises");
+        Assert.True(copy.LocalScale.Y < 1f, "and flattens");
+        g.S.Seconds(GateOpening.Duration * 0.5f);
+        Assert.True(opening.IsDestroyed);
+        Assert.Equal(drawn - 1, g.Host.Rendering.Renderers.Count);
+        Assert.Empty(g.S.Errors);
+    }
+
+    [Fact]
     public void One_Continue_opens_two_overlapping_zones_and_leaving_either_hides_the_button()
     {
         using var g = new Ground();

@@ -32,6 +32,9 @@ public class RateTests
         BaseManager.bxManager!.bxConfig.RateBoxShow = offered;
         s.Frames(1);
         Rate.OnGameFinished(won);
+        // The dialog waits for the character's celebration to end.
+        Assert.False(Rate.IsShow());
+        s.Seconds(Rate.winDelay + 0.1f);
         Assert.Equal(shown, Rate.IsShow());
         Assert.Equal(shown, s.Host.Find("RateBox") is not null);
     }
@@ -77,7 +80,7 @@ public class RateTests
         Assert.False(Rate.IsShow());
 
         game.Win();
-        s.Frames(1);
+        s.Seconds(Rate.winDelay + 0.1f);
 
         Assert.True(Rate.IsShow());
         Assert.True(s.Host.Find("RateBox")!.ActiveInHierarchy);
@@ -90,6 +93,7 @@ public class RateTests
         game.state = States.Playing;
         s.Frames(1);
         game.Win();
+        s.Seconds(Rate.winDelay + 0.1f);
         Assert.False(Rate.IsShow());
     }
 }

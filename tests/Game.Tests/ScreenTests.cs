@@ -1,5 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine;
+using BumperClimb.Engine.Animation;
 using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
@@ -190,6 +191,7 @@ public class ScreenTests
         Assert.Equal("00:00", TimerManager.Instance!.GetTimerString());
 
         // The win brought up the rating dialog over the win screen; the player declines it first.
+        s.Seconds(G.menuWin.celebrationSeconds);
         ScreenPointer.Tap(s, s.Host.Find("bNotNow")!);
         ScreenPointer.Tap(s, G.menuWin.bNext.GameObject);
         Assert.Equal(States.Home, G.state);
@@ -198,6 +200,41 @@ public class ScreenTests
         s.Seconds(1.5f);
         G.Win();
         Assert.Equal("00:01", G.menuWin.tTimer.text);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void A_win_cheers_under_confetti_with_the_character_held_before_the_panel_and_next_starts_at_the_spawn_point()
+    {
+        using var s = Playing();
+        var player = BXBehaviour.player;
+        var card = G.menuWin.card!;
+        var animator = player.GetComponentInChildren<Animator>()!;
+        var inTheAir = player.spawnPoint.Position + new Vector3(0f, 12f, 0f);
+        player.movement.SetPosition(inTheAir);
+        s.Frames(2);
+        G.Win();
+        s.Frames(1);
+        var held = player.Transform.Position;
+        Assert.Equal(["MenuWin"], Shown());
+        Assert.False(card.ActiveInHierarchy, "the panel waits while the character celebrates");
+        Assert.NotNull(s.Host.Find("Confetti(Clone)") ?? s.Host.Find("Confetti"));
+
+        s.Seconds(0.5f);
+        Assert.Equal("Cheer", animator.CurrentStateName);
+        Assert.False(card.ActiveInHierarchy);
+        s.Seconds(G.menuWin.celebrationSeconds);
+        Assert.True(card.ActiveInHierarchy, "the panel comes once the celebration is over");
+        s.Seconds(3f);
+        Assert.True(Vector3.Distance(held, player.Transform.Position) < 0.01f, $"held at {held}, now at {player.Transform.Position}");
+
+        ScreenPointer.Tap(s, s.Host.Find("bNotNow")!);
+        ScreenPointer.Tap(s, G.menuWin.bNext.GameObject);
+        Assert.Equal(States.Home, G.state);
+        s.Frames(2);
+        Assert.True(Vector3.Distance(player.spawnPoint.Position, player.Transform.Position) < 0.5f);
+        s.Seconds(0.5f);
+        Assert.NotEqual("Cheer", animator.CurrentStateName);
         Assert.Empty(s.Errors);
     }
 

@@ -29,6 +29,7 @@ internal struct CharacterPose
         CharacterPoseKind.Jump => Jump(phase),
         CharacterPoseKind.Fall => Fall(phase),
         CharacterPoseKind.Land => Land(phase),
+        CharacterPoseKind.Cheer => Cheer(phase),
         _ => Idle(phase),
     };
 
@@ -128,6 +129,27 @@ internal struct CharacterPose
             ArmLSpread = 8f + 45f * a,
             ArmRSpread = 8f + 45f * a,
             LegSpread = 2f + 8f * a,
+        };
+    }
+
+    // Hopping on the spot with both arms up, waving, squashing at each touch-down and stretching on the way up.
+    private static CharacterPose Cheer(float p)
+    {
+        float hop = MathF.Abs(MathF.Sin(MathF.PI * p));
+        float wave = MathF.Sin(4f * MathF.PI * p);
+        return new CharacterPose
+        {
+            Lift = 0.35f * hop,
+            Squash = 0.9f + 0.18f * hop,
+            BodyPitch = -8f,
+            HeadPitch = -12f,
+            ArmLSwing = 10f,
+            ArmRSwing = 10f,
+            ArmLSpread = 150f + 18f * wave,
+            ArmRSpread = 150f - 18f * wave,
+            LegLSwing = 20f * hop,
+            LegRSwing = 10f * hop,
+            LegSpread = 6f,
         };
     }
 

@@ -3,12 +3,13 @@ using System.Numerics;
 namespace BumperClimb.Engine.Animation;
 
 /// <summary>
-/// A low-poly figure built from mesh renderers (body, head, arms, legs) and posed procedurally from the animator on
-/// the same object: a state named Idle, Run, Jump, Fall or Land (any letter case) takes that pose, others stand idle.
-/// The figure stands on this object's origin facing +z, about 2.1 units tall; it blends between poses over each
-/// transition's duration, from wherever the figure was, so an interrupted blend never jumps.
+/// A low-poly figure built from mesh renderers (body, big head with a face, arms, legs) and posed procedurally from
+/// the animator on the same object: a state named Idle, Run, Jump, Fall, Land or Cheer (any letter case) takes that
+/// pose, others stand idle. The figure stands on this object's origin facing +z, about 2.2 units tall; it blends
+/// between poses over each transition's duration, from wherever the figure was, so an interrupted blend never jumps.
+/// Every copy (the player, a ghost) is built by this one component, so they all look and move alike.
 /// </summary>
-public sealed class CharacterRig : Behaviour
+public sealed partial class CharacterRig : Behaviour
 {
     /// <summary>Height of the hips above the feet.</summary>
     internal const float LegLength = 0.9f;
@@ -21,8 +22,16 @@ public sealed class CharacterRig : Behaviour
 
     public Color legColor = new(0.2f, 0.24f, 0.45f);
 
-    /// <summary>Eyes and shoes.</summary>
+    /// <summary>Pupils, mouth and shoes.</summary>
     public Color detailColor = new(0.12f, 0.12f, 0.16f);
+
+    /// <summary>The whites of the eyes.</summary>
+    public Color eyeColor = new(1f, 1f, 1f);
+
+    /// <summary>Hair and eyebrows.</summary>
+    public Color hairColor = new(0.36f, 0.2f, 0.12f);
+
+    public Color cheekColor = new(1f, 0.55f, 0.55f);
 
     /// <summary>The animator's float parameter that stretches the run from a trot (low) to a sprint (1 and above).</summary>
     public string strideParameter = "Speed";
@@ -63,6 +72,9 @@ public sealed class CharacterRig : Behaviour
 
     protected internal override void OnEnable() => GetComponent<Animator>()?.AttachRig(this);
 
+    // The dust plays at two sizes; its room is made now rather than at the first landing.
+    protected internal override void Start() => dust?.Reserve(Math.Max(dustPerStep, dustPerLanding));
+
     /// <summary>Poses the figure from the animator's state; the animator calls it after its own frame step.</summary>
     internal void ApplyPose(Animator animator)
     {
@@ -99,6 +111,9 @@ public sealed class CharacterRig : Behaviour
         var target = CharacterPose.For(kind, phase, stride);
         float blend = CharacterPose.Smooth(progress);
         _shown = blend >= 1f ? target : CharacterPose.Lerp(_blendFrom, target, blend);
+        float dt = Time.DeltaTime;
+        UpdateEffects(kind, phase, dt);
+        Blink(dt);
         Apply(_shown);
     }
 
@@ -113,7 +128,7 @@ public sealed class CharacterRig : Behaviour
     private void Apply(in CharacterPose p)
     {
         if (_hips is null) return;
-        float squash = Math.Max(0.2f, p.Squash);
+        float squash = Math.Max(0.2f, p.Squash * _stretch);
         float wide = 1f / MathF.Sqrt(squash);
         // Scaling about the hips would lift the feet; moving the hips down with it keeps them on the ground.
         _hips.LocalPosition = new Vector3(0f, LegLength * squash + p.Lift, 0f);
@@ -132,9 +147,9 @@ public sealed class CharacterRig : Behaviour
     {
         _hips = Part("Hips", Transform, new Vector3(0f, LegLength, 0f));
         _body = Part("Body", _hips, Vector3.Zero, MeshKind.Box, bodyColor, new Vector3(0.6f, 0.7f, 0.36f), new Vector3(0f, 0.36f, 0f));
-        _head = Part("Head", _body, new Vector3(0f, 0.72f, 0f), MeshKind.Sphere, skinColor, new Vector3(0.48f, 0.46f, 0.46f), new Vector3(0f, 0.24f, 0f));
-        Part("EyeL", _head, new Vector3(-0.1f, 0.28f, 0.2f), MeshKind.Sphere, detailColor, new Vector3(0.08f, 0.1f, 0.06f), Vector3.Zero);
-        Part("EyeR", _head, new Vector3(0.1f, 0.28f, 0.2f), MeshKind.Sphere, detailColor, new Vector3(0.08f, 0.1f, 0.06f), Vector3.Zero);
+        // A head nearly as wide as the shoulders reads as a character, not a mannequin, at a few dozen pixels tall.
+        _head = Part("Head", _body, new Vector3(0f, 0.66f, 0f), MeshKind.Sphere, skinColor, new Vector3(0.7f, 0.66f, 0.64f), new Vector3(0f, 0.32f, 0f));
+        BuildFace(_head);
         _armL = Limb("ArmL", _body, new Vector3(-0.39f, 0.64f, 0f), 0.16f, 0.56f, bodyColor, "HandL", MeshKind.Sphere, skinColor, new Vector3(0.18f, 0.18f, 0.18f), Vector3.Zero);
         _armR = Limb("ArmR", _body, new Vector3(0.39f, 0.64f, 0f), 0.16f, 0.56f, bodyColor, "HandR", MeshKind.Sphere, skinColor, new Vector3(0.18f, 0.18f, 0.18f), Vector3.Zero);
         _legL = Limb("LegL", _hips, new Vector3(-0.16f, 0f, 0f), 0.22f, 0.84f, legColor, "FootL", MeshKind.Box, detailColor, new Vector3(0.22f, 0.1f, 0.34f), new Vector3(0f, -0.01f, 0.06f));

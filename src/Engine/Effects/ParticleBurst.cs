@@ -12,9 +12,6 @@ namespace BumperClimb.Engine.Effects;
 /// </summary>
 public sealed class ParticleBurst : ParticleEffect
 {
-    // Room for this many overlapping bursts before the oldest particles make way.
-    private const int OverlappingBursts = 2;
-
     /// <summary>Plays when the object becomes active in the scene (a puff template plays where it is created).</summary>
     public bool playOnAwake = true;
 
@@ -23,6 +20,9 @@ public sealed class ParticleBurst : ParticleEffect
 
     /// <summary>Where particles start and which way they fly.</summary>
     public EmitShape shape = EmitShape.Hemisphere;
+
+    /// <summary>Plays whose particles can be alive at once before the oldest make way (a trail plays every frame).</summary>
+    public int overlap = 2;
 
     /// <summary>Particles per play, not counting streak followers.</summary>
     public int count = 16;
@@ -79,12 +79,15 @@ public sealed class ParticleBurst : ParticleEffect
     /// <summary>True while particles of a play are alive.</summary>
     public bool IsPlaying => _liveCount > 0;
 
+    /// <summary>Makes room ahead for plays of up to <paramref name="count"/> particles each, so a bigger play later does not allocate mid-game.</summary>
+    public void Reserve(int count) => EnsureCapacity(Math.Max(0, count) * Math.Max(1, streak) * Math.Max(1, overlap));
+
     /// <summary>Throws out a new burst from the object's current position; particles of an earlier burst fly on.</summary>
     public void Play()
     {
         int perDirection = Math.Max(1, streak);
         int burst = Math.Max(0, count) * perDirection;
-        EnsureCapacity(burst * OverlappingBursts);
+        EnsureCapacity(burst * Math.Max(1, overlap));
         MakeRoom(burst);
         _played = true;
         Wake();

@@ -24,11 +24,18 @@ public sealed class RateManager : BaseManager
     /// <summary>True while the rating dialog is on screen.</summary>
     public bool IsShow() => _rateBox.IsShowing;
 
+    /// <summary>Seconds of game time between a win and the dialog, so it does not cover the game's own celebration.</summary>
+    public float winDelay;
+
     /// <summary>After a won game, asks for the dialog under the package's own rules, when the game offers it.</summary>
     public void OnGameFinished(bool levelComplete)
     {
-        if (levelComplete && bxManager?.bxConfig.RateBoxShow == true) Show(false);
+        if (!levelComplete || bxManager?.bxConfig.RateBoxShow != true) return;
+        if (winDelay > 0f) Invoke(nameof(ShowAfterWin), winDelay);
+        else Show(false);
     }
+
+    public void ShowAfterWin() => Show(false);
 
     /// <summary>Opens the dialog: regardless of the package's rules when <paramref name="force"/> is true, else subject to them.</summary>
     public void Show(bool force)

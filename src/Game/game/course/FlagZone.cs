@@ -60,6 +60,7 @@ public sealed class FlagZone : BXBehaviour
     public void UnActiveCollider()
     {
         if (!_playerInTrigger) return;
+        if (invisibleWall.GameObject.ActiveSelf) GateOpening.Play(invisibleWall.GameObject);
         invisibleWall.GameObject.SetActive(false);
         if (!game.IsPractice) dataManager.SetUnlockFlag(uniqueID, true);
         bxManager.soundManager?.PlayCheckpoint();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BumperClimb.Engine;
+using BumperClimb.Engine.Animation;
 using BumperClimb.Engine.Tweening;
 
 namespace BumperClimb.Game;
@@ -21,6 +22,11 @@ public sealed class Player : BXBehaviour
     public Transform spawnPoint = null!;
     public GameObject? templateBumper;
     public GameObject? psPoof;
+
+    /// <summary>Thrown over the character when it wins.</summary>
+    public GameObject? confetti;
+
+    private static readonly int WON = Animator.StringToHash("Won");
 
     public PlayerMovement movement { get; private set; } = null!;
 
@@ -68,6 +74,19 @@ public sealed class Player : BXBehaviour
         base.OnApplicationQuit();
         SavePlayerPosition();
     }
+
+    /// <summary>The win: the character turns to the camera and cheers (the animator's "Won" switch) under a burst of confetti.</summary>
+    public void Celebrate()
+    {
+        var toCamera = cam.bxCamera.Transform.Position - Transform.Position;
+        toCamera.Y = 0f;
+        if (toCamera.LengthSquared() > 1e-4f) movement.SetRotation(Mathf.LookRotation(toCamera, Vector3.UnitY));
+        GetComponentInChildren<Animator>()?.SetBool(WON, true);
+        if (confetti is not null) Instantiate(confetti, Transform.Position + new Vector3(0f, 3f, 0f), Quaternion.Identity);
+    }
+
+    /// <summary>Back to the ordinary poses once the win screen has gone.</summary>
+    public void StopCelebrating() => GetComponentInChildren<Animator>()?.SetBool(WON, false);
 
     /// <summary>Places the character from the position file, or at the spawn point when nothing (sound) was saved.</summary>
     public void LoadPlayerPosition()

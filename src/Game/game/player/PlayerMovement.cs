@@ -136,6 +136,15 @@ public sealed class PlayerMovement : BXBehaviour, ICharacterController
 
     public void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
     {
+        // The winner stays where it touched the goal while it celebrates and the win panel shows, instead of dropping
+        // through the fall-out zone behind the panel.
+        if (game.state == States.Win)
+        {
+            _yVelocity = 0f;
+            _knockVelocity = _carriedVelocity = Vector3.Zero;
+            currentVelocity = _currentVelocity = Vector3.Zero;
+            return;
+        }
         if (_motor.GroundingStatus.IsStableOnGround)
         {
             _yVelocity = 0f;
