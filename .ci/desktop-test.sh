@@ -12,7 +12,8 @@ failed=0
 openbox >/dev/null 2>&1 &
 wm=$!
 trap 'kill $wm 2>/dev/null; [ -n "${KEEP_DESKTOP_TEST:-}" ] || rm -rf "$work"' EXIT
-sleep 1
+# Windows opened before openbox manages the screen would get no frame, and the title-bar check would test nothing.
+for _ in $(seq 100); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break; sleep 0.1; done
 
 fail() { echo "FAIL: $*"; failed=1; }
 
@@ -95,13 +96,14 @@ d="$work/click"
 # A player who has answered the consent screens, which would otherwise open over Home and take the click.
 mkdir -p "$d"
 printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' >"$d/prefs.json"
-printf '{"wait":6}\n{"dump":"%s"}\n{"wait":60}\n' "$work/click.json" >"$work/click.jsonl"
+# The dump comes well after the click, so a slow start cannot make it report Home before the click has landed.
+printf '{"wait":12}\n{"dump":"%s"}\n{"wait":60}\n' "$work/click.json" >"$work/click.jsonl"
 start "$d" --script "$work/click.jsonl" || exit 1
 geometry
 # PLAY sits 605 canvas units above the bottom of the 1248x2688 canvas scaled into the window.
 py=$(python3 -c "print(int($HEIGHT - 605 * min($WIDTH / 1248, $HEIGHT / 2688)))")
 xdotool mousemove --window "$win" $((WIDTH / 2)) "$py" click 1
-for _ in $(seq 60); do [ -s "$work/click.json" ] && break; sleep 0.1; done
+for _ in $(seq 200); do [ -s "$work/click.json" ] && break; sleep 0.1; done
 state=$(python3 -c "import json; print(json.load(open('$work/click.json'))['state'])" 2>/dev/null)
 echo "after one quick click on PLAY: $state"
 [ "$state" = Playing ] || fail "a quick click on PLAY did not start a run (state $state)"
