@@ -56,7 +56,9 @@ public sealed partial class CharacterRig
         // Down and up again: shut at the middle of the blink.
         EyeOpenness = _blinking < 0f ? 1f : MathF.Abs(1f - 2f * Mathf.Clamp01(_blinking / Math.Max(1e-3f, blinkDuration)));
         var scale = new Vector3(1f, Math.Max(0.08f, EyeOpenness), 1f);
-        _eyeL!.LocalScale = scale;
+        // Open eyes are the usual frame: touching the transforms only on a change keeps them from going dirty every frame.
+        if (_eyeL!.LocalScale == scale) return;
+        _eyeL.LocalScale = scale;
         _eyeR!.LocalScale = scale;
     }
 

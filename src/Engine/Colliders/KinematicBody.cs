@@ -85,15 +85,13 @@ public sealed class KinematicBody : Behaviour
         return (motion.Apply(point) - point) / time.FixedDeltaTime;
     }
 
-    /// <summary>Keeps <paramref name="passenger"/> where it is on the body from now on, until it is removed or destroyed.</summary>
+    /// <summary>Keeps <paramref name="passenger"/> where it is on the body from now on, until it is destroyed.</summary>
     public void AddPassenger(Transform passenger)
     {
         var inverse = Quaternion.Inverse(Transform.Rotation);
         var offset = Vector3.Transform(passenger.Position - Transform.Position, inverse);
         _passengers.Add(new Passenger(passenger, offset, inverse * passenger.Rotation));
     }
-
-    public void RemovePassenger(Transform passenger) => _passengers.RemoveAll(p => p.Transform == passenger);
 
     /// <summary>Before the fixed steps: the object stands at its simulated pose again.</summary>
     internal void ShowSimulatedPose() => Show(_position, _rotation);

@@ -153,9 +153,10 @@ public sealed partial class AdsManager : BaseManager
     private void OnSdkInitialized(AdMediationConfiguration configuration)
     {
         _sdkConfiguration = configuration;
-        InitAds();
-        // Now that the SDK has said whether consent rules apply, everything that waited for it hears the consent in force.
+        // Now that the SDK has said whether consent rules apply, everything that waited for it hears the consent in
+        // force, the SDK itself included, before its first ad request goes out.
         bxManager?.OnConsentChanged();
+        InitAds();
         AskConsentIfUnanswered();
     }
 

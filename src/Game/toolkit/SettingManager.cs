@@ -177,7 +177,7 @@ public sealed class SettingManager : BaseManager
 
     private static bool IsShown(Button? button) => button is not null && button.GameObject.ActiveSelf;
 
-    private static void Tint(Button? button, bool on)
+    internal static void Tint(Button? button, bool on)
     {
         if (button?.GetComponent<Image>() is { } image) image.color = on ? COLOR_ON : COLOR_OFF;
     }

@@ -16,6 +16,7 @@ public sealed class BumperManager : BXBehaviour
 
     private int _savedCount;
     private float _savedAt = float.NegativeInfinity;
+    private SaveFile? _file;
 
     public Transform containerBumper = null!;
     public GameObject? bumperTemplate;
@@ -75,7 +76,7 @@ public sealed class BumperManager : BXBehaviour
         var positions = GetAllBumperPosition();
         _savedCount = positions.Length;
         _savedAt = Time.RealtimeSinceStartup;
-        SaveManager.Open(Host, SaveManager.PATH_BUMPERS).Write(() => JsonArrayWrapper.ToJson(positions));
+        (_file ??= SaveManager.Open(Host, SaveManager.PATH_BUMPERS)).Write(() => JsonArrayWrapper.ToJson(positions));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} bumpers in world", positions.Length));
     }
 }

@@ -7,13 +7,11 @@ namespace BumperClimb.Game;
 public sealed class GhostSwitch : BXBehaviour
 {
     private Button? _button;
-    private Image? _image;
 
     protected override void Awake()
     {
         base.Awake();
         _button = GetComponent<Button>();
-        _image = GetComponent<Image>();
         _button?.onClick.AddListener(Toggle);
     }
 
@@ -27,6 +25,6 @@ public sealed class GhostSwitch : BXBehaviour
 
     private void Tint()
     {
-        if (_image is not null && DATAMANAGER is { } data) _image.color = data.GetGhost() ? SettingManager.COLOR_ON : SettingManager.COLOR_OFF;
+        if (DATAMANAGER is { } data) SettingManager.Tint(_button, data.GetGhost());
     }
 }

@@ -49,6 +49,7 @@ public sealed class PlayerFingerCameraController : BXBehaviour
     protected override void OnDestroy()
     {
         if (GAME is { } g) g.onStateChange -= OnStateChange;
+        base.OnDestroy();
     }
 
     private void OnStateChange(States state)
