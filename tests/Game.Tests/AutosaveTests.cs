@@ -10,7 +10,7 @@ public class AutosaveTests
     private static void Play(GameSession s)
     {
         s.Frames(2);
-        ScreenPointer.Tap(s, BXBehaviour.game.menuHome.bPlay.GameObject);
+        s.Click(BXBehaviour.game.menuHome.bPlay.GameObject);
         Assert.Equal(States.Playing, BXBehaviour.game.state);
     }
 
@@ -56,7 +56,7 @@ public class AutosaveTests
                 Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
                 Assert.True(BXBehaviour.dataManager.GetUnlockFlag("Zone1"));
                 Assert.Equal(launches + 1, BXManager.instance!.dataManager!.GetPlayerLaunchCount());
-                Assert.Empty(again.Errors);
+                Assert.Empty(again.Log.Errors);
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
@@ -105,6 +105,6 @@ public class AutosaveTests
         Assert.Equal(1, BumperManager.Instance!.containerBumper.ChildCount);
         // Saved in the F1 frame, in which the new bumper may already have nudged the character.
         Assert.True(Vector3.Distance(before, BXBehaviour.player.Transform.Position) < 1f, $"reloaded at {BXBehaviour.player.Transform.Position}, was at {before}");
-        Assert.Empty(s.Errors);
+        Assert.Empty(s.Log.Errors);
     }
 }

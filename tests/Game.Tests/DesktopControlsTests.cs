@@ -107,7 +107,7 @@ public class DesktopControlsTests
         Assert.True(consent.step2!.ActiveInHierarchy && !consent.step1.ActiveInHierarchy);
         Tap(s, Key.Enter);
         Assert.True(consent.step2.ActiveInHierarchy);
-        ScreenPointer.Tap(s, consent.bS2Next!.GameObject);
+        s.Click(consent.bS2Next!.GameObject);
         Assert.True(consent.step3!.ActiveInHierarchy);
         Tap(s, Key.Escape);
         Assert.True(consent.step2.ActiveInHierarchy && !consent.step3.ActiveInHierarchy);
@@ -223,10 +223,10 @@ public class DesktopControlsTests
         using var s = Playing();
         s.Seconds(0.5f);
         var jump = s.Host.Find("bJump")!;
-        ScreenPointer.Set(s, ScreenPointer.CentreOf(jump), true);
+        s.SetPointer(TestHost.CentreOf(jump), true);
         s.Frames(1);
         Assert.True(BXBehaviour.player.movement.onJump);
-        ScreenPointer.Set(s, ScreenPointer.CentreOf(jump), false);
+        s.SetPointer(TestHost.CentreOf(jump), false);
         s.Frames(1);
     }
 

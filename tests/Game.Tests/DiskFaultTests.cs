@@ -76,7 +76,7 @@ public class DiskFaultTests
         s.Frames(3);
         Assert.Equal(4, BumperManager.Instance!.containerBumper.ChildCount);
         Assert.Equal(3, BXBehaviour.dataManager.GetLevel());
-        Assert.Empty(s.Errors);
+        Assert.Empty(s.Log.Errors);
     }
 
     [RealFaultFact]
@@ -87,7 +87,7 @@ public class DiskFaultTests
         Seed(data);
         using var s = new GameSession(data);
         s.Frames(2);
-        ScreenPointer.Tap(s, BXBehaviour.game.menuHome.bPlay.GameObject);
+        s.Click(BXBehaviour.game.menuHome.bPlay.GameObject);
         var panel = s.Host.Find("SaveNotice")!.GetComponent<SaveNotice>()!.panel;
         Assert.False(panel.ActiveSelf);
 
@@ -107,9 +107,9 @@ public class DiskFaultTests
         for (int i = 0; i < 10 && i18n.GetLanguage() != "FR"; i++) i18n.NextLanguages();
         s.Frames(1);
         Assert.Equal("Impossible d'enregistrer la progression\u00A0: le disque est plein", text.text);
-        int reports = s.Errors.Count;
+        int reports = s.Log.Errors.Count;
         s.Seconds(5f);
-        Assert.Equal(reports, s.Errors.Count);
+        Assert.Equal(reports, s.Log.Errors.Count);
         Assert.Equal(GoodBumpers, File.ReadAllText(Path.Combine(data, "Bumpers.json")));
 
         disk.Free();

@@ -75,8 +75,8 @@ public class SaveFileTests
         File.WriteAllText(Path.Combine(folder, file), content);
         using var s = new GameSession(folder);
         s.Frames(2);
-        Assert.Empty(s.Errors);
-        Assert.Contains(s.Lines, l => l.Contains(file) && l.Contains("moved aside"));
+        Assert.Empty(s.Log.Errors);
+        Assert.Contains(s.Log.Lines, l => l.Contains(file) && l.Contains("moved aside"));
         Assert.Single(Directory.GetFiles(folder, file + ".corrupt-*"));
         Assert.Equal(0, BumperManager.Instance!.containerBumper.ChildCount);
         Assert.True(Vector3.Distance(BXBehaviour.player.spawnPoint.Position, BXBehaviour.player.Transform.Position) < 0.5f);
@@ -102,7 +102,7 @@ public class SaveFileTests
         s.Frames(2);
         BXBehaviour.player.movement.SetPosition(new Vector3(1.5f, 10.25f, -3f));
         s.Host.SetPaused(true);
-        Assert.Contains("Player position is (1.50, 10.25, -3.00).", s.Lines);
-        Assert.Contains("0 bumpers in world", s.Lines);
+        Assert.Contains("Player position is (1.50, 10.25, -3.00).", s.Log.Lines);
+        Assert.Contains("0 bumpers in world", s.Log.Lines);
     }
 }

@@ -11,7 +11,7 @@ public class TimerTests
     private static void Play(GameSession s)
     {
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         Assert.Equal(States.Playing, G.state);
     }
 
@@ -136,7 +136,7 @@ public class TimerTests
 
         G.state = States.Home;
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         s.Seconds(1f);
         Assert.Equal("00:03", Label);
     }
