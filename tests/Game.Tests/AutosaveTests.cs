@@ -56,7 +56,7 @@ public class AutosaveTests
                 Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
                 Assert.True(BXBehaviour.dataManager.GetUnlockFlag("Zone1"));
                 Assert.Equal(launches + 1, BXManager.instance!.dataManager!.GetPlayerLaunchCount());
-                Assert.Empty(again.Log.Errors);
+                again.Log.AssertNoErrors();
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
@@ -105,6 +105,6 @@ public class AutosaveTests
         Assert.Equal(1, BumperManager.Instance!.containerBumper.ChildCount);
         // Saved in the F1 frame, in which the new bumper may already have nudged the character.
         Assert.True(Vector3.Distance(before, BXBehaviour.player.Transform.Position) < 1f, $"reloaded at {BXBehaviour.player.Transform.Position}, was at {before}");
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 }

@@ -118,7 +118,7 @@ public class BestRunTests
         float second = Bests.Bests.BestOf("Map0")!.Value;
         Assert.True(second < first);
         Assert.Equal(second, StoredBest(s, "Map0"));
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public class BestRunTests
         Practise(s, 0);
         s.Seconds(1f);
         Assert.False(ghost.IsShown);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     private static Vector3 PathAt(List<(float T, Vector3 P)> path, float t)
@@ -261,7 +261,7 @@ public class BestRunTests
                 Assert.Equal(win ? s.Host.Find("bCourse0")!.Transform.Find("tTime")!.GetComponent<Text>()!.text : "00:50.00",
                     RaceText.Time(Bests.Bests.BestOf("Map0")!.Value));
                 Assert.Equal(win, Bests.Bests.BestOf("Map0") < 50f);
-                Assert.Empty(s.Log.Errors);
+                s.Log.AssertNoErrors();
             }
             var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")))!;
             Assert.Equal(3, prefs["int"]!["LEVEL1"]!.GetValue<int>());
@@ -364,7 +364,7 @@ public class BestRunTests
             Finish(s);
             Assert.NotNull(StoredBest(s, "Map1"));
             Assert.Equal(damaged, File.ReadAllText(aside));
-            Assert.Empty(s.Log.Errors);
+            s.Log.AssertNoErrors();
         }
         finally { Delete(folder); }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
@@ -82,7 +81,7 @@ public class CameraRigTests
             roll *= 1f - Step;
             AssertRotation(new(0, yaw, roll), rig.Transform);
         }
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -283,7 +282,7 @@ public class CameraRigTests
         s.Host.Input.SetKey(Key.W, false);
         s.Frames(180);
         AssertRotation(new(-20, 0, 0), rig.Transform, 0.1f);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -306,7 +305,7 @@ public class CameraRigTests
         mover.ZoomIn();
         s.Seconds(3f);
         Assert.True(Vector3.Distance(zoomed.Position, mover.Transform.Position) < 0.01f);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class ConsentFlowTests
         s.Quit();
         run.AwaitUploads();
         Assert.Empty(await run.StoredAsync());
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public class CourseComponentTests
         g.Stand(new Vector3(-6, 0, 0));
         g.Stand(Vector3.Zero);
         Assert.True(g.ContinueShown);
-        Assert.Empty(g.S.Log.Errors);
+        g.S.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class CourseComponentTests
         g.S.Seconds(GateOpening.Duration * 0.5f);
         Assert.True(opening.IsDestroyed);
         Assert.Equal(drawn - 1, g.Host.Rendering.Renderers.Count);
-        Assert.Empty(g.S.Log.Errors);
+        g.S.Log.AssertNoErrors();
     }
 
     [Fact]

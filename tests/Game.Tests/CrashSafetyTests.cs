@@ -78,7 +78,7 @@ public class CrashSafetyTests
             using (var s = new GameSession(data))
             {
                 s.Frames(2);
-                Assert.Empty(s.Log.Errors);
+                s.Log.AssertNoErrors();
                 Assert.DoesNotContain(s.Log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
                 Assert.Equal(bumpersBefore, BumperManager.Instance!.containerBumper.ChildCount);
             }

@@ -76,7 +76,7 @@ public class DiskFaultTests
         s.Frames(3);
         Assert.Equal(4, BumperManager.Instance!.containerBumper.ChildCount);
         Assert.Equal(3, BXBehaviour.dataManager.GetLevel());
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [RealFaultFact]

@@ -79,7 +79,7 @@ public class FuzzBackendTests
                 Assert.True(s.Log.Errors.Count == 0, $"answer {i}: {string.Join("\n", s.Log.Errors)}");
             }
             s.Seconds(2f);
-            Assert.Empty(s.Log.Errors);
+            s.Log.AssertNoErrors();
         }
         finally
         {

@@ -1,5 +1,4 @@
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
 
 namespace BumperClimb.Game.Tests;
 

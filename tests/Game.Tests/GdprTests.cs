@@ -48,7 +48,7 @@ public class GdprTests
         Assert.Equal((false, true), (Consent.togAnalytics!.isOn, Consent.togAds!.isOn));
         Tap(s, Consent.bS3Back!);
         Assert.Equal(["step2"], ShownSteps());
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Theory]
@@ -136,7 +136,7 @@ public class GdprTests
         Assert.All(labels, l => Assert.Contains("Bumper Climb", l.text));
         Assert.All(labels, l => Assert.DoesNotContain(GdprManager.GAME_PLACEHOLDER, l.text));
         Assert.Contains("y sus socios", labels[0].text);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Globalization;
 using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
@@ -104,7 +103,7 @@ public class I18nTests
         Assert.Equal("English", I18n.GetLanguageName());
         Assert.Equal("SOME_KEY", Label(s, "SOME_KEY").text);
         Assert.Equal("PLAY", Label(s, "PLAY").text);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -115,7 +114,7 @@ public class I18nTests
         s.Frames(1);
 
         Assert.Equal("JOUER", Label(s, "PLAY").text);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
 
         Assert.Equal("NOT A KEY", Label(s, "NOT A KEY").text);
         Assert.Equal(["[BXManager.i18nManager] Couldn't find the FR translation for \"NOT A KEY\""], s.Log.Errors);
@@ -254,7 +253,7 @@ public class I18nTests
         hub.noInternetManager!.CheckInternet();
         s.Frames(1);
 
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
         var labels = new List<Text>();
         foreach (var screen in new BaseManager[] { hub.settingManager, hub.gdprManager, hub.noInternetManager })
             screen.GameObject.GetComponentsInChildren(labels, includeInactive: true);
@@ -290,6 +289,6 @@ public class I18nTests
             Shown("MediationDebugger", "tTitle"), Shown("MediationDebugger", "bCloseDebugger"), Shown("iInterstitial", "tLoading"),
         });
         if (code != "EN") Assert.NotEqual("Test ad", expected[0]);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 }

@@ -1,6 +1,6 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine;
 using BumperClimb.Game;
 using BumperClimb.Sdk;
 

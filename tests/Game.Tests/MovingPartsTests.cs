@@ -62,7 +62,7 @@ public class MovingPartsTests
         Assert.True(speeds.Take(80).All(static v => MathF.Abs(v) < 1e-3f), "no pause at the first stop");
         Assert.InRange(speeds.Max(), 4.5f, 5.5f);
         Assert.InRange(path[^1], 9.99f, 10.01f);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class MovingPartsTests
         Assert.True(BXBehaviour.player.movement.onJump, "the arm never knocked the character");
         s.Seconds(1.5f);
         Assert.True(Feet.X - Site.X < -3f, $"knocked the wrong way, to {Feet - Site}");
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

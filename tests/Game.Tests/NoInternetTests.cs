@@ -37,7 +37,7 @@ public class NoInternetTests
         network.ForcedReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Notice.CheckInternet();
         Assert.False(Shown);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

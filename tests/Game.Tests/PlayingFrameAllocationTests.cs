@@ -1,5 +1,4 @@
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
 
 namespace BumperClimb.Game.Tests;
 
@@ -39,6 +38,6 @@ public class PlayingFrameAllocationTests
         Assert.Empty(offenders);
         Assert.Equal("01:10", BXBehaviour.game.menuGame.tTimer!.text);
         Assert.True(impressions >= 20, $"only {impressions} banner impressions were measured");
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 }

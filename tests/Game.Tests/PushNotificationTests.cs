@@ -17,6 +17,6 @@ public class PushNotificationTests
 
         Assert.Equal("", push.GetStatus());
         Assert.Equal(dev ? 2 : 0, s.Log.Lines.Count(l => l.StartsWith("[PushNotification] ", StringComparison.Ordinal)));
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 }

@@ -15,7 +15,7 @@ public class SaveFileLimitTests
             using (var s = new GameSession(folder))
             {
                 s.Frames(3);
-                Assert.Empty(s.Log.Errors);
+                s.Log.AssertNoErrors();
                 var warning = Assert.Single(s.Log.Lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("64 MB", StringComparison.Ordinal));
                 var aside = Assert.Single(Directory.GetFiles(folder, file + ".corrupt-*"));
                 Assert.Contains(Path.GetFileName(aside), warning);

@@ -75,7 +75,7 @@ public class SaveFileTests
         File.WriteAllText(Path.Combine(folder, file), content);
         using var s = new GameSession(folder);
         s.Frames(2);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
         Assert.Contains(s.Log.Lines, l => l.Contains(file) && l.Contains("moved aside"));
         Assert.Single(Directory.GetFiles(folder, file + ".corrupt-*"));
         Assert.Equal(0, BumperManager.Instance!.containerBumper.ChildCount);

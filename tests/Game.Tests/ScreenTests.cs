@@ -48,7 +48,7 @@ public class ScreenTests
         Assert.Equal(["MenuGame"], Shown());
         s.Seconds(1.5f);
         Assert.Equal("00:01", G.menuGame.tTimer.text);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class ScreenTests
 
         Assert.True(menu.bBumper.TryClickFromScript(out _));
         Assert.Equal(2, Bumpers);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class ScreenTests
 
         Assert.All(calls, c => Assert.Equal(1, c));
         Assert.False(menu.bContinue.GameObject.ActiveInHierarchy);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class ScreenTests
         Assert.Equal(0f, BXBehaviour.dataManager.GetTimer());
         s.Frames(2);
         Assert.True(oldCourse.IsDestroyed);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class ScreenTests
         s.Seconds(1.5f);
         G.Win();
         Assert.Equal("00:01", G.menuWin.tTimer.text);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -235,7 +235,7 @@ public class ScreenTests
         Assert.True(Vector3.Distance(player.spawnPoint.Position, player.Transform.Position) < 0.5f);
         s.Seconds(0.5f);
         Assert.NotEqual("Cheer", animator.CurrentStateName);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -258,7 +258,7 @@ public class ScreenTests
         s.Click(G.menuHome.bSetting.GameObject);
         Assert.Equal(States.Home, G.state);
         Assert.Equal(["MenuHome"], Shown());
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Text;
 using BraxCorp.GameUtils;
 using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;

@@ -56,7 +56,7 @@ public class SettingsTests
         s.SetPointer(new System.Numerics.Vector2(60f, 60f), false);
         s.Frames(1);
         Assert.False(content.ActiveSelf);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     public static TheoryData<string> Switches => ["effects", "music", "vibration"];

@@ -21,7 +21,7 @@ public class SpineTests
         Assert.False(BXBehaviour.game.menuWin.GameObject.ActiveInHierarchy);
         Assert.False(BXBehaviour.game.menuLose.GameObject.ActiveInHierarchy);
         Assert.Same(BXBehaviour.game.Transform, BXBehaviour.game.map!.Transform.Parent);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class SpineTests
         Assert.True(oldGame.IsDestroyed);
         Assert.NotSame(oldGame, BXBehaviour.game);
         Assert.Equal(States.Home, BXBehaviour.game.state);
-        Assert.Empty(s.Log.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class WiringOrderTests
             hub.dataManager!.SetLanguage("FR");
             s.Seconds(1.5f);
 
-            Assert.Empty(s.Log.Errors);
+            s.Log.AssertNoErrors();
             Assert.NotEqual("", hub.settingManager!.tVersion!.text);
             hub.settingManager.Show();
             s.Frames(1);
@@ -57,7 +57,7 @@ public class WiringOrderTests
             var session = Assert.Single(await run.StoredAsync()).GetProperty("session");
             Assert.True(session.GetProperty("time_ads").GetInt32() >= 0 && session.GetProperty("fps_ads").GetInt32() > 0);
             Assert.Equal(System.Text.Json.JsonValueKind.Object, session.GetProperty("tenjin").ValueKind);
-            Assert.Empty(s.Log.Errors);
+            s.Log.AssertNoErrors();
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

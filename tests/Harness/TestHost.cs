@@ -1,6 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine;
 using BumperClimb.Engine.Scripting;
 using BumperClimb.Engine.UI;
 

@@ -35,7 +35,7 @@ public sealed class SceneObjectExtensionsTests : IDisposable
         Assert.Equal([deep, shallow], root.GetChildrenByNameRec("Target"));
         Assert.Same(shallow, root.GetChildByName("Target"));
         Assert.Same(first, root.GetChildByNameStart("Fi"));
-        Assert.Empty(_t.Log.Errors);
+        _t.Log.AssertNoErrors();
     }
 
     [Fact]

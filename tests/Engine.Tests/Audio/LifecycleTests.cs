@@ -109,7 +109,7 @@ public class LifecycleTests
         source.Stop();
 
         Assert.Empty(h.Device.Calls);
-        Assert.Empty(h.Log.Problems);
+        h.Log.AssertClean();
     }
 
     [Fact]

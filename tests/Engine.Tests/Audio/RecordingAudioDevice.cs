@@ -1,5 +1,6 @@
 using BumperClimb.Engine.Platform;
 
+
 namespace BumperClimb.Engine.Tests.Audio;
 
 /// <summary>A sound card that remembers every voice it was asked for and what was done to it.</summary>

@@ -21,7 +21,7 @@ public class CameraFollowTests
         using var t = new TestHost();
         var (rig, _) = Follow(t, new Vector3(3, 0, 4), new Vector3(0, 1.5f, 0));
         Assert.Equal(new Vector3(3, 1.5f, 4), rig.Transform.Position);
-        Assert.Empty(t.Log.Errors);
+        t.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -78,6 +78,6 @@ public class CameraFollowTests
         t.Frames(5);
         Assert.Equal(new Vector3(1, 2, 3), rig.Transform.Position);
         Assert.Single(t.Log.Warnings, w => w.Contains("Nobody"));
-        Assert.Empty(t.Log.Errors);
+        t.Log.AssertNoErrors();
     }
 }

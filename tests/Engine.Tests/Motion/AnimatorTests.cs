@@ -63,7 +63,7 @@ public sealed class AnimatorTests : IDisposable
         var a = Character();
         Run(a, steps);
         Assert.Equal(expected, a.CurrentStateName);
-        Assert.Empty(_m.Log.Problems);
+        _m.Log.AssertClean();
     }
 
     [Fact]

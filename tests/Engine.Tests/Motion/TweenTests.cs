@@ -242,7 +242,7 @@ public sealed class TweenTests : IDisposable
 
         Assert.False(tween.IsActive);
         Assert.Equal(0, completions);
-        Assert.Empty(_m.Log.Problems);
+        _m.Log.AssertClean();
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.Equal(0, Tweens.Kill(go.Transform, complete: true));
         Assert.Equal(0, completions);

@@ -57,6 +57,6 @@ public class KinematicBodyTests
             Assert.True(Vector3.Distance(Local(pad.Transform), passenger) < 1e-3f, $"frame {i}: the passenger moved on the platform");
         }
         Assert.True(motor.GroundingStatus.IsStableOnGround);
-        Assert.Empty(t.Log.Errors);
+        t.Log.AssertNoErrors();
     }
 }

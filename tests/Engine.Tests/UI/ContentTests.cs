@@ -9,7 +9,7 @@ public sealed class ContentTests
     public void A_hud_written_as_content_lays_out_draws_and_clicks_through_its_bindings()
     {
         using var ui = HudScene.Load(1080, 1920);
-        Assert.Empty(ui.Log.Errors);
+        ui.Log.AssertNoErrors();
         ui.Frames(1);
 
         var bumper = ui.Host.Find("bBumper")!.GetComponent<UiRect>()!;
