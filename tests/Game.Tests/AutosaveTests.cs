@@ -27,9 +27,7 @@ public class AutosaveTests
             {
                 Play(s);
                 s.Press(Key.B);
-                s.Host.Input.SetKey(Key.W, true);
-                s.Seconds(1f);
-                s.Host.Input.SetKey(Key.W, false);
+                s.Hold(Key.W, 1f);
                 s.Press(Key.B);
                 BXBehaviour.dataManager.NextLevel();
                 BXBehaviour.dataManager.SetUnlockFlag("Zone1", true);
@@ -67,9 +65,7 @@ public class AutosaveTests
     {
         using var s = new GameSession(dev: true);
         Play(s);
-        s.Host.Input.SetKey(Key.W, true);
-        s.Seconds(0.5f);
-        s.Host.Input.SetKey(Key.W, false);
+        s.Hold(Key.W, 0.5f);
         s.Seconds(2f);
         s.Host.Saves.Flush();
         var files = new[] { "prefs.json", "Player.json", "Bumpers.json" }.Select(f => Path.Combine(s.Folder, f)).Where(File.Exists).ToArray();
@@ -89,9 +85,7 @@ public class AutosaveTests
     {
         using var s = new GameSession(dev: true);
         Play(s);
-        s.Host.Input.SetKey(Key.W, true);
-        s.Seconds(0.5f);
-        s.Host.Input.SetKey(Key.W, false);
+        s.Hold(Key.W, 0.5f);
         // Pressed the frame after the drop, well inside the autosave's second.
         s.Host.Input.SetKey(Key.B, true);
         s.Frames(1);

@@ -218,9 +218,7 @@ public class CameraRigTests
         using var s = Playing();
         var rig = FingerRig(s, Vector3.Zero, Vector2.Zero);
         rig.rotSpeed = 20f;
-        s.Host.Input.SetKey(Key.D, true);
-        s.Seconds(1f);
-        s.Host.Input.SetKey(Key.D, false);
+        s.Hold(Key.D, 1f);
         s.Seconds(3f);
         AssertRotation(new(0, 20, 0), rig.Transform, 0.5f);
     }
@@ -233,9 +231,7 @@ public class CameraRigTests
         rig.SetRotation(new Vector3(18, 90, 0));
         s.Frames(2);
         var before = BXBehaviour.player.Transform.Position;
-        s.Host.Input.SetKey(Key.W, true);
-        s.Seconds(0.5f);
-        s.Host.Input.SetKey(Key.W, false);
+        s.Hold(Key.W, 0.5f);
         var moved = BXBehaviour.player.Transform.Position - before;
         // Turned a quarter right, forward on the stick is +x in the world.
         Assert.True(moved.X > 1f && MathF.Abs(moved.Z) < 0.2f * moved.X, $"moved {moved}");

@@ -240,9 +240,7 @@ public class DesktopControlsTests
             {
                 string[] hints = ["hMove", "hTurn", "hJump", "hBumper"];
                 Assert.All(hints, h => Assert.NotNull(s.Host.Find(h)));
-                s.Host.Input.SetKey(Key.W, true);
-                s.Seconds(2f);
-                s.Host.Input.SetKey(Key.W, false);
+                s.Hold(Key.W, 2f);
                 Tap(s, Key.Space);
                 s.Seconds(1f);
                 Assert.Null(s.Host.Find("hMove"));

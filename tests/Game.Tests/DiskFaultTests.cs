@@ -92,9 +92,7 @@ public class DiskFaultTests
         Assert.False(panel.ActiveSelf);
 
         disk.Fill();
-        s.Host.Input.SetKey(Key.B, true);
-        s.Seconds(2f);
-        s.Host.Input.SetKey(Key.B, false);
+        s.Hold(Key.B, 2f);
         s.Host.Saves.Flush();
         s.Frames(2);
 

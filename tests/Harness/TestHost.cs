@@ -76,6 +76,14 @@ public class TestHost : IDisposable
         Frames(1);
     }
 
+    /// <summary>Holds a key down for <paramref name="seconds"/> of game time; it is up from the next frame on.</summary>
+    public void Hold(Key key, float seconds)
+    {
+        Host.Input.SetKey(key, true);
+        Seconds(seconds);
+        Host.Input.SetKey(key, false);
+    }
+
     /// <summary>Clicks the named active button as a script does (no frame runs); fails with the reason it cannot.</summary>
     public void Click(string name)
     {
