@@ -1,7 +1,9 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Game;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

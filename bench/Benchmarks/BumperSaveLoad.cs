@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Game;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

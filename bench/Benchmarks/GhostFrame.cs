@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Game;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Engine;
-using BumperClimb.Game;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 
@@ -195,10 +196,12 @@ internal sealed class MeshGeometry
         }
         int stride = _slices + 1;
         for (int i = 0; i + 1 < rows.Count; i++)
-        for (int j = 0; j < _slices; j++)
         {
-            int a = first + i * stride + j;
-            Quad(a, a + stride, a + stride + 1, a + 1);
+            for (int j = 0; j < _slices; j++)
+            {
+                int a = first + i * stride + j;
+                Quad(a, a + stride, a + stride + 1, a + 1);
+            }
         }
     }
 

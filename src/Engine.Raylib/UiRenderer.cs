@@ -3,6 +3,7 @@ using BumperClimb.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Raylib;
 
@@ -57,8 +58,11 @@ internal sealed class WindowInput
             return;
         }
         if (TapsClicks)
+        {
             foreach (var change in X11Events.Drain())
                 if (change.Button == 1) input.SetPointer(0, new Vector2(change.X, change.Y), change.Down);
+        }
+
         input.SetPointer(0, Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
     }
 

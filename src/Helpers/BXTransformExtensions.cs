@@ -1,5 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers;
 

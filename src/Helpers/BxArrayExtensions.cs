@@ -1,4 +1,4 @@
-using BumperClimb.Engine;
+using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers;
 

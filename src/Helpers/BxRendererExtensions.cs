@@ -1,4 +1,5 @@
-using BumperClimb.Engine;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Rendering;
 
 namespace BraxCorp.GameUtils.Helpers;
 

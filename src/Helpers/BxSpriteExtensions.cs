@@ -1,5 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Rendering;
 
 namespace BraxCorp.GameUtils.Helpers;
 

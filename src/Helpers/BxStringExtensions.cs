@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Core;
 
 namespace BraxCorp.GameUtils.Helpers;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers;
 

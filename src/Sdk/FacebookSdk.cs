@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Sdk;
 

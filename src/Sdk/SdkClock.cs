@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Sdk;
 

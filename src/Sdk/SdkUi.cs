@@ -1,6 +1,8 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Sdk;
 

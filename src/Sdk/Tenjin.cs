@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Sdk;
 

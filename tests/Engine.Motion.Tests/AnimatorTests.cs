@@ -1,4 +1,5 @@
 using BumperClimb.Engine.Animation;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

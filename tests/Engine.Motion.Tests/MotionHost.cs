@@ -1,5 +1,8 @@
 using BumperClimb.Engine.Animation;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Effects;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

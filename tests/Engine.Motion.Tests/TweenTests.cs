@@ -1,5 +1,8 @@
 using System.Numerics;
 using BumperClimb.Engine.Tweening;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Animation;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

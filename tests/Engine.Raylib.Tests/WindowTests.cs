@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using BumperClimb.Engine.Cameras;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using BumperClimb.Engine.Cameras;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

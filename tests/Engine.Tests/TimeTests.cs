@@ -1,4 +1,6 @@
 using System.Collections;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Tests;
 

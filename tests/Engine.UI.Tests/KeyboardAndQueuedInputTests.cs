@@ -1,4 +1,6 @@
 using System.Numerics;
+using BumperClimb.Engine.Input;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI.Tests;
 

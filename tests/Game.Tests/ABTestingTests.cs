@@ -1,5 +1,5 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Game;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

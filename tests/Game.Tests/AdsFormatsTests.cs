@@ -1,9 +1,8 @@
-using System.Numerics;
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Game;
 using BumperClimb.Sdk;
 using static BumperClimb.Game.Tests.AdsGame;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,6 @@
-using BumperClimb.Game;
 using static BumperClimb.Game.Tests.AdsGame;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

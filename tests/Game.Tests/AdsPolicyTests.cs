@@ -1,4 +1,3 @@
-using BraxCorp.GameUtils;
 using BumperClimb.Sdk;
 using static BumperClimb.Game.Tests.AdsGame;
 

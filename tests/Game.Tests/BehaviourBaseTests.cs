@@ -1,5 +1,7 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Input;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,7 +1,9 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
 using BumperClimb.Sdk;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

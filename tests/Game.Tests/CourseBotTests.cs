@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Game.Course;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Text;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
+using BumperClimb.Engine.Serialization;
+using BumperClimb.Game.Course;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,4 +1,5 @@
 using BraxCorp.GameUtils;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Game.Characters;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

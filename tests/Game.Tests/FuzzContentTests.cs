@@ -1,6 +1,9 @@
-using BumperClimb.Engine;
 using BumperClimb.Engine.Content;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 
@@ -120,8 +123,11 @@ public class FuzzContentTests
                 Assert.DoesNotContain(errors, e => e.Contains("Exception in ", StringComparison.Ordinal));
                 var catalogue = BXBehaviour.bxManager.i18nManager!.i18NResourcesManager!;
                 foreach (var code in new[] { "EN", "FR" })
+                {
                     if (catalogue.GetStrings(code) is null)
                         Assert.Contains(errors, e => e.Contains("I18n/" + code, StringComparison.Ordinal));
+                }
+
                 host.Quit();
             }
         }

@@ -1,5 +1,9 @@
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Persistence;
+using BumperClimb.Engine.Serialization;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

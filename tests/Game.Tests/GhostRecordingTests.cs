@@ -1,5 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Animation;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

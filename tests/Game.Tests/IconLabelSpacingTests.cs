@@ -1,6 +1,6 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 
@@ -17,8 +17,11 @@ public class IconLabelSpacingTests
         s.Frames(1);
         var buttons = new List<(Transform Icon, Text Label, string Key)>();
         foreach (var root in s.Host.Roots)
+        {
             foreach (var t in CourseContentTests.All<Transform>(root))
                 if (t.Find("Icon") is { } icon && t.Find("Label")?.GetComponent<Text>() is { } label) buttons.Add((icon, label, label.text));
+        }
+
         Assert.NotEmpty(buttons);
         var i18n = BXManager.instance!.i18nManager!;
         var measure = s.Host.Platform.Text;

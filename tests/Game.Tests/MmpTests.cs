@@ -1,8 +1,8 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
-using BumperClimb.Game;
 using BumperClimb.Sdk;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Game.Course;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

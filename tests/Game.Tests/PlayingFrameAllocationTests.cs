@@ -1,5 +1,6 @@
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Input;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,8 @@
 using BraxCorp.GameUtils;
 using BumperClimb.Engine.UI;
 using BumperClimb.Sdk;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,3 +1,6 @@
+using BumperClimb.Game.Course;
+using BumperClimb.Game.Foundation;
+
 namespace BumperClimb.Game.Tests;
 
 public class SaveFileLimitTests

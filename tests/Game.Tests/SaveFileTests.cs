@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Input;
+using BumperClimb.Engine.Serialization;
+using BumperClimb.Game.Course;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

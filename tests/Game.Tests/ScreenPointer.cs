@@ -1,6 +1,7 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Input;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Game.Course;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Cameras;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Rendering;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

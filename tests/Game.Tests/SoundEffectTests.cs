@@ -1,6 +1,7 @@
 using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Audio;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

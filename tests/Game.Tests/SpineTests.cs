@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Input;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,7 @@
 using BraxCorp.GameUtils;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

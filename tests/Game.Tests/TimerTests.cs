@@ -1,4 +1,5 @@
-using BumperClimb.Engine;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

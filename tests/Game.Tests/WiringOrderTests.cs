@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
 using BumperClimb.Engine.UI;
 using BumperClimb.Sdk;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Animation;
 

@@ -1,3 +1,6 @@
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
+
 namespace BumperClimb.Engine.Animation;
 
 /// <summary>

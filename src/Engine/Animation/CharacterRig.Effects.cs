@@ -1,4 +1,6 @@
 using BumperClimb.Engine.Effects;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Animation;
 

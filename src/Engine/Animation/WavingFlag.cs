@@ -1,4 +1,8 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Rendering;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Animation;
 

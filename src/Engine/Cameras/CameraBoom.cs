@@ -1,7 +1,10 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Cameras;
 
 /// <summary>
 /// Keeps a camera, placed under its rig at a local offset (behind and above), out of walls: after every frame's

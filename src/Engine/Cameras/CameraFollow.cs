@@ -1,6 +1,8 @@
 using System.Numerics;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Cameras;
 
 /// <summary>
 /// Moves its object (a camera rig's pivot) after a target in the after-frame step, easing on frame time so it trails

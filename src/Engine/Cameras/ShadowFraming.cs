@@ -1,6 +1,10 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Rendering;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Cameras;
 
 /// <summary>
 /// Keeps the followed character and its blob shadow in the picture together, so a landing can be judged through every

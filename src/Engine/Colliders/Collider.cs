@@ -1,6 +1,7 @@
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Scene;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// Base of the shapes that block the character or, as trigger volumes, report contacts. A collider follows its

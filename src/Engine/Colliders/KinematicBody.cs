@@ -1,7 +1,8 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Scene;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// Moves its object, and every collider on it or under it, as one kinematic body. The game sets its pose with

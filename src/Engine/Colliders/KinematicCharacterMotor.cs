@@ -1,7 +1,8 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Scene;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// Moves its object as a kinematic capsule (feet at the object's position) by collide-and-slide, calling its

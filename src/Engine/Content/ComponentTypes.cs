@@ -1,4 +1,5 @@
 using System.Reflection;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Content;
 
@@ -12,6 +13,7 @@ public sealed class ComponentTypes
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
+        {
             foreach (var t in asm.GetTypes())
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !IsContentType(t)) continue;
@@ -19,6 +21,7 @@ public sealed class ComponentTypes
                     _ambiguous[t.Name] = $"{other.FullName} and {t.FullName}";
                 _byName[t.Name] = t;
             }
+        }
     }
 
     private static bool IsContentType(Type t) =>

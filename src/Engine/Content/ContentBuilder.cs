@@ -4,6 +4,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Content;
 
@@ -62,7 +64,10 @@ internal sealed class ContentBuilder(Resources resources, ComponentTypes types)
             go = built[0];
             if (o.ContainsKey("name")) go.Name = name;
         }
-        else go = new GameObject(name);
+        else
+        {
+            go = new GameObject(name);
+        }
 
         foreach (var (key, value) in o)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using BumperClimb.Engine.Scene;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// A soft dark disc on the ground under the object: how a player judges where a jump will land, and, under a

@@ -1,6 +1,8 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// Draws one built-in mesh in a flat colour, or a model in its parts' colours tinted by that colour, placed by the

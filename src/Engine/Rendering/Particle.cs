@@ -1,6 +1,7 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>One live particle as the renderer draws it: a soft round sprite.</summary>
 public struct Particle

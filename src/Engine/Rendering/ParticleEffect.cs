@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Scene;
+
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// Base of particle effects. An effect takes part in the frame only while it has live particles: idle effects (one on

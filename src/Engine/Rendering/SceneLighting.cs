@@ -1,6 +1,8 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// The scene's sky (gradient, sun, clouds), its directional light and the ambient fill. A course carries its own, which

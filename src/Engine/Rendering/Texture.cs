@@ -1,6 +1,7 @@
 using StbImageSharp;
+using BumperClimb.Engine.Core;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// A picture: a resource (.png) whose file bytes the renderer uploads on first use, or one made in code from pixels.

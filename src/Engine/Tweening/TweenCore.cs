@@ -1,4 +1,6 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tweening;
 

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Scene;
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>Fades or shuts off a whole UI subtree at once, as screens do when they show and hide.</summary>

@@ -1,4 +1,6 @@
 using System.Reflection;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,3 +1,7 @@
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Scene;
+using BumperClimb.Engine.Timing;
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>

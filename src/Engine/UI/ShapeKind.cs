@@ -1,3 +1,4 @@
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>The icons and primitives a <see cref="Shape"/> draws, fitted into the largest square centred in its rectangle.</summary>

@@ -1,3 +1,4 @@
+
 namespace BumperClimb.GamesApi.Storage;
 
 /// <summary>
