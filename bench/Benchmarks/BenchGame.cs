@@ -1,9 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Game;
-using BumperClimb.Engine.Hosting;
 using BumperClimb.Engine.Input;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using BumperClimb.Engine.Persistence;
 using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Benchmarks;
 

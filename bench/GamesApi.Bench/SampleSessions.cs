@@ -1,4 +1,3 @@
-
 namespace BumperClimb.GamesApi.Bench;
 
 /// <summary>The games API's sample session, made unique per upload by its key, game and device.</summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine.Platform;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Engine.Raylib;
 

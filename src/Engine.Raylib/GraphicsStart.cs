@@ -1,7 +1,5 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Raylib;
 

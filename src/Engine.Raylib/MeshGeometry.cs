@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -1,12 +1,8 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using Color = BumperClimb.Engine.Core.Color;
-using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -1,8 +1,6 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using Color = BumperClimb.Engine.Core.Color;
-using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using BumperClimb.Engine.UI;
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

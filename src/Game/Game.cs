@@ -1,6 +1,5 @@
 using BumperClimb.Game.Course;
 using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game;
 

@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game;
 
 /// <summary>Starts the game in a host: the process-wide registries start empty, then the main scene loads.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers;
 

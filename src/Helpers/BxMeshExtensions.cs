@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Rendering;
 
 namespace BraxCorp.GameUtils.Helpers;
 

@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers;
 

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
-
 namespace BraxCorp.GameUtils.Helpers;
 
 /// <summary>Copies of textures and colour swaps in their pixels.</summary>

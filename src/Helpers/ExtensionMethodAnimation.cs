@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
-using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Sdk;
 

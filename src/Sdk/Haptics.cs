@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Hosting;
-
 namespace BumperClimb.Sdk;
 
 /// <summary>

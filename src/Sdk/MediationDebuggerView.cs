@@ -1,9 +1,5 @@
 using System.Numerics;
 using System.Text;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Sdk;
 

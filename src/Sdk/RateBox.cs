@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Sdk;
 

@@ -1,7 +1,4 @@
 using System.Runtime.CompilerServices;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Sdk;
 

@@ -1,10 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Sdk;
 

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.Motion.Tests;
 
 public sealed class AnimatorTests : IDisposable

@@ -1,8 +1,6 @@
-using BumperClimb.Engine.Animation;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Effects;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Effects;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

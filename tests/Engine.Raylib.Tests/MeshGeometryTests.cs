@@ -1,6 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Cameras;
-using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Cameras;
-using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

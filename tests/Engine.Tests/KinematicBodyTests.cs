@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Tests;
 

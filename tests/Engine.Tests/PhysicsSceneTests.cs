@@ -1,7 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
-using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

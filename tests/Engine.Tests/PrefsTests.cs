@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Engine.Persistence;
 
 namespace BumperClimb.Engine.Tests;

@@ -1,7 +1,4 @@
 using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tests;
 

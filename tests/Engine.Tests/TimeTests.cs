@@ -1,6 +1,4 @@
 using System.Collections;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.UI.Tests;
 

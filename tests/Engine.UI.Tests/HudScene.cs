@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.UI.Tests;
 
 /// <summary>A small in-game HUD written as content: the touch panel, a joystick, the bumper button with its cooldown, back and settings buttons, the timer.</summary>

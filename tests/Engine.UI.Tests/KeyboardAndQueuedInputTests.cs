@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI.Tests;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.UI.Tests;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI.Tests;
 

@@ -1,8 +1,4 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Sdk;
 using static BumperClimb.Game.Tests.AdsGame;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

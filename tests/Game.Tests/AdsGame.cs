@@ -1,6 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
 using BumperClimb.Engine.Audio;
 
 namespace BumperClimb.Game.Tests;

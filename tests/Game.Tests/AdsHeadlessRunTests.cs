@@ -1,6 +1,4 @@
 using static BumperClimb.Game.Tests.AdsGame;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,10 +1,5 @@
 using System.Numerics;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Serialization;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Tests;
 
 public class BehaviourBaseTests

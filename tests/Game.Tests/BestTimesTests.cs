@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

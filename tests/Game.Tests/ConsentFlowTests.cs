@@ -1,10 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>What leaves the game before, after and without the player's consent answer.</summary>

@@ -1,13 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
 using BumperClimb.Game.Characters;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

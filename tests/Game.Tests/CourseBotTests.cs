@@ -1,5 +1,4 @@
 using Xunit.Abstractions;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

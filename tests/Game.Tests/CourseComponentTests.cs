@@ -1,11 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Hosting;
 using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

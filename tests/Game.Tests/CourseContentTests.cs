@@ -4,9 +4,6 @@ using BumperClimb.Engine.Audio;
 using BumperClimb.Engine.Colliders;
 using BumperClimb.Engine.Content;
 using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

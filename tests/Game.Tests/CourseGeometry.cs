@@ -1,7 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Course;
 
 namespace BumperClimb.Game.Tests;
 

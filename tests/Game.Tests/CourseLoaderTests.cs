@@ -1,8 +1,4 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Game.Tests;

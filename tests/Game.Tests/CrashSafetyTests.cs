@@ -3,8 +3,6 @@ using System.Text;
 using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Engine.Persistence;
 using BumperClimb.Engine.Serialization;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

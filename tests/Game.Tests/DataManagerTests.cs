@@ -1,6 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Tests;
 
 public class DataManagerTests

@@ -1,10 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Scripting;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Input;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,10 +1,5 @@
 using System.Text.Json.Nodes;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Persistence;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

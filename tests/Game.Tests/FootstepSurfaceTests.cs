@@ -1,9 +1,7 @@
 using System.Numerics;
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
 using BumperClimb.Engine.Colliders;
 using BumperClimb.Game.Characters;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,9 +1,5 @@
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,9 +1,6 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
 using BumperClimb.Engine.Persistence;
 using BumperClimb.Engine.Serialization;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,7 +1,4 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,4 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

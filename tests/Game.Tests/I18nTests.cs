@@ -1,11 +1,6 @@
 using System.Globalization;
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

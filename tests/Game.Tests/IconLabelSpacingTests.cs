@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>A button's icon and its label keep apart in every language, however long the label's text.</summary>

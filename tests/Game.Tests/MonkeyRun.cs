@@ -1,15 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
-using BumperClimb.Engine.UI;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Persistence;
 using BumperClimb.Engine.Serialization;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

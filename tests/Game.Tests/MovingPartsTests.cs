@@ -1,8 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Input;
 using BumperClimb.Game.Characters;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

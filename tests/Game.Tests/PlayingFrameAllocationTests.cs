@@ -1,7 +1,3 @@
-using BumperClimb.Engine.Input;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Tests;
 
 public class PlayingFrameAllocationTests

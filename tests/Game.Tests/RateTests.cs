@@ -1,9 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The rating service and the rate dialog stand-in.</summary>

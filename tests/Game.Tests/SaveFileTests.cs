@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Serialization;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

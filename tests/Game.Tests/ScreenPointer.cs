@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

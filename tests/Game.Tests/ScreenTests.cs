@@ -1,9 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Course;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,10 +1,4 @@
 using System.Text;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,11 +1,6 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.UI;
 using BumperClimb.Engine.Audio;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Cameras;
 using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Rendering;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

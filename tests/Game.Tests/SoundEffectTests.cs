@@ -1,7 +1,5 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
 using BumperClimb.Engine.Audio;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,5 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
 using BumperClimb.Engine.Audio;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,4 @@
 using System.Runtime.CompilerServices;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Input;
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>Every label of the game's screens and of the stand-in SDKs' screens is easy to read.</summary>

@@ -1,6 +1,3 @@
-using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Tests;
 
 public class TimerTests

@@ -1,9 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 

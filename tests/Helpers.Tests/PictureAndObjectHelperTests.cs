@@ -1,11 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
 using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Animation;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Animation;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Core;
-
 namespace BumperClimb.Engine.Animation;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using BumperClimb.Engine.Effects;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Animation;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Animation;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.Audio;
 
 /// <summary>The ears of the scene, usually on the game camera: 3D sources are heard from its position and facing.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Audio;
 

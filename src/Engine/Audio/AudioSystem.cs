@@ -1,4 +1,3 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Engine.Audio;

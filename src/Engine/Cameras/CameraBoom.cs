@@ -1,8 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
 using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Cameras;
 

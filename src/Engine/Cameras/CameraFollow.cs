@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Cameras;
 

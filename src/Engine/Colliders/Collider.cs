@@ -1,5 +1,4 @@
 using BumperClimb.Engine.Physics;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Colliders;
 

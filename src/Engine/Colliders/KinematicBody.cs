@@ -1,6 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Colliders;
 

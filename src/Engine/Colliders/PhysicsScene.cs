@@ -1,8 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Colliders;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Content;
 

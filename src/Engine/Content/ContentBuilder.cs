@@ -4,8 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Content;
 

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BumperClimb.Engine.Audio;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Content;
 

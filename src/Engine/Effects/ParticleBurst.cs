@@ -1,8 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Tweening;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Effects;
 

@@ -1,14 +1,10 @@
 using System.Numerics;
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Audio;
 using BumperClimb.Engine.Colliders;
 using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Persistence;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Hosting;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.Rendering;
 
 /// <summary>A view into the scene from its object's placement, looking along its forward (+z).</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Rendering;
 

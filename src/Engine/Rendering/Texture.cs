@@ -1,5 +1,4 @@
 using StbImageSharp;
-using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Rendering;
 

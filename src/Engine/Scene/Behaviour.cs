@@ -5,7 +5,6 @@ using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Engine.Hosting;
 using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Persistence;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.Scene;
 

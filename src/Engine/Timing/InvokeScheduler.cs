@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Timing;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Timing;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Timing;
 

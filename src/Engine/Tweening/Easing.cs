@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Core;
-
 namespace BumperClimb.Engine.Tweening;
 
 /// <summary>The easing curves: each maps progress 0..1 to an eased fraction that starts at 0 and ends at 1.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.Tweening;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>A push button: runs its content bindings and then its listeners when clicked (a pointer down and up on it) while interactable.</summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>Fades or shuts off a whole UI subtree at once, as screens do when they show and hide.</summary>

@@ -1,6 +1,5 @@
 using System.Reflection;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,4 +1,3 @@
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>The icons and primitives a <see cref="Shape"/> draws, fitted into the largest square centred in its rectangle.</summary>

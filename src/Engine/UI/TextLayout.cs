@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Core;
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>How one stretch of text is drawn: size in canvas units, weight, and a colour when a tag gave one.</summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Core;
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>An on/off switch: a click flips <see cref="isOn"/>; the on and off graphics and tints follow it.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>Something the UI draws: an image, a shape, a text. Enabled graphics on active objects under a canvas draw in hierarchy order.</summary>

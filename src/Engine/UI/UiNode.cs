@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Core;
-
 namespace BumperClimb.Engine.UI;
 
 /// <summary>Where one UI object sits this frame: its unscaled layout rectangle, the space that maps it to the canvas, and the group opacity above it.</summary>

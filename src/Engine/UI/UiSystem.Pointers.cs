@@ -1,6 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
 using BumperClimb.Engine.Hosting;
 using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Characters;
 

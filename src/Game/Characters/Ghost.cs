@@ -1,8 +1,4 @@
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
 using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Characters;
 

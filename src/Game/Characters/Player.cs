@@ -1,16 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Tweening;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Persistence;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Serialization;
-using BumperClimb.Engine.Timing;
 using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Characters;
 

@@ -1,6 +1,4 @@
-using BumperClimb.Engine.Core;
 using BumperClimb.Game.Course;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Characters;
 

@@ -1,10 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Characters;
 

@@ -1,14 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Physics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Characters;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
 using BumperClimb.Engine.Effects;
-using BumperClimb.Engine.Physics;
-using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Course;
 

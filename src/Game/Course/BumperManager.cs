@@ -1,8 +1,4 @@
 using System.Globalization;
-using BumperClimb.Engine.Persistence;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Course;
 

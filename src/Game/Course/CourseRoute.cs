@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Course;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Colliders;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Course;
 

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Course;
 
 /// <summary>

@@ -1,6 +1,4 @@
-using BumperClimb.Engine.Colliders;
 using BumperClimb.Game.Flow;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Course;
 

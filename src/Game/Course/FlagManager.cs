@@ -1,5 +1,3 @@
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Course;
 
 /// <summary>The zones whose stored openings a win clears.</summary>

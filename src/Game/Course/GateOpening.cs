@@ -1,9 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Tweening;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 
 namespace BumperClimb.Game.Course;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-
 namespace BumperClimb.Game.Course;
 
 /// <summary>

@@ -1,10 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Persistence;
 using BumperClimb.Game.Characters;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Flow;
 

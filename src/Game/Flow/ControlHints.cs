@@ -1,9 +1,3 @@
-using BumperClimb.Engine.Tweening;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>The settings panel's ghost switch: turns the ghost of the best run on and off, tinted like the panel's other switches.</summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>The interstitial gate every screen change and flow-changing course event passes.</summary>

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.UI;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>The HUD's jump button for mouse and touch players: a jump as the pointer goes down, not when it comes up.</summary>

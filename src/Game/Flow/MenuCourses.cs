@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Flow;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine.Tweening;
-using BumperClimb.Engine.UI;
 using BumperClimb.Game.Characters;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Flow;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using BumperClimb.Engine.UI;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Flow;
 

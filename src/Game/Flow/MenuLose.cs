@@ -1,6 +1,3 @@
-using BumperClimb.Engine.UI;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>The lose screen: Retry returns to the home screen after the interstitial gate.</summary>

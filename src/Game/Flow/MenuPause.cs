@@ -1,8 +1,3 @@
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>

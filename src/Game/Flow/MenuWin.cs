@@ -1,9 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Tweening;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Flow;
 

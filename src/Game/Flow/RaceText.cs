@@ -1,5 +1,4 @@
 using System.Globalization;
-using BumperClimb.Game.Foundation;
 
 namespace BumperClimb.Game.Flow;
 

@@ -1,8 +1,3 @@
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Persistence;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>A small translated notice shown while progress cannot be written, saying why; it goes once saving works again.</summary>

@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.Timing;
-using BumperClimb.Game.Foundation;
-
 namespace BumperClimb.Game.Flow;
 
 /// <summary>

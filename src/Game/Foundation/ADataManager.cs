@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Serialization;
-
 namespace BumperClimb.Game.Foundation;
 
 /// <summary>

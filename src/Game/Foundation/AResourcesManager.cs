@@ -1,6 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Content;
-
 namespace BumperClimb.Game.Foundation;
 
 /// <summary>

@@ -1,10 +1,5 @@
 using System.Collections;
-using BraxCorp.GameUtils;
 using BumperClimb.Engine.Diagnostics;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
 using BumperClimb.Game.Characters;
 
 namespace BumperClimb.Game.Foundation;

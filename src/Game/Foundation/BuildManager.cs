@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Input;
-using BumperClimb.Engine.Scene;
 using BumperClimb.Game.Course;
 using BumperClimb.Game.Flow;
 

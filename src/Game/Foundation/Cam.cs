@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Rendering;
-
 namespace BumperClimb.Game.Foundation;
 
 /// <summary>Registers the game camera, whose forward the movement follows.</summary>

@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Game.Foundation;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Serialization;
-
 namespace BumperClimb.Game.Foundation;
 
 /// <summary>Turns an array of records into the bare JSON array text the bumper file holds, and back.</summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Core;
-
 namespace BumperClimb.Game.Foundation;
 
 /// <summary>Chooses the course template for the stored level, and a random harder one once the levels run past the numbered courses.</summary>

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Persistence;
 
 namespace BumperClimb.Game.Foundation;
 

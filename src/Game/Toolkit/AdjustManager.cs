@@ -1,6 +1,3 @@
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Scene;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

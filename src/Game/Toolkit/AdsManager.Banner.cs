@@ -1,5 +1,3 @@
-using BumperClimb.Sdk;
-
 namespace BraxCorp.GameUtils;
 
 // The banner at the bottom centre of the screen.

@@ -1,5 +1,3 @@
-using BumperClimb.Sdk;
-
 namespace BraxCorp.GameUtils;
 
 // Interstitials: the policy, the delayed show with its overlay, and the notifications.

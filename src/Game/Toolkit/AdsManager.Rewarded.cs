@@ -1,5 +1,3 @@
-using BumperClimb.Sdk;
-
 namespace BraxCorp.GameUtils;
 
 // Rewarded videos: no first-request rule, interval or rating-dialog check; the caller learns whether the reward was earned.

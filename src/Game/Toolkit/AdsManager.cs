@@ -1,8 +1,3 @@
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Timing;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

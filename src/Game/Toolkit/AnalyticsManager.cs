@@ -1,6 +1,4 @@
 using System.Globalization;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Timing;
 
 namespace BraxCorp.GameUtils;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using BumperClimb.Engine.Content;
 
 namespace BraxCorp.GameUtils;
 

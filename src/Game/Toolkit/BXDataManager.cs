@@ -1,5 +1,3 @@
-using BumperClimb.Game.Foundation;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Scene;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>Base of the toolkit's services: the live hub, the cross-promotion box and the quit-aware destruction hook.</summary>

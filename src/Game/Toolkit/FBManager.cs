@@ -1,6 +1,3 @@
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Timing;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.UI;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Scene;
 
 namespace BraxCorp.GameUtils;
 

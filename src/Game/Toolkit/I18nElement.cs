@@ -1,5 +1,3 @@
-using BumperClimb.Engine.UI;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Rendering;
 
 namespace BraxCorp.GameUtils;
 

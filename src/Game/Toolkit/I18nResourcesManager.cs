@@ -1,8 +1,3 @@
-using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Serialization;
-using BumperClimb.Game.Foundation;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Net;
-using BumperClimb.Engine.Scene;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>The no-connection notice: the home screen checks after every frame, so it shows and hides by itself as the network comes and goes.</summary>

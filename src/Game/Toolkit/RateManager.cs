@@ -1,5 +1,3 @@
-using BumperClimb.Sdk;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>Prepares and opens the store-rating dialog, and tells the advertising service while it is open so no interstitial covers it.</summary>

@@ -1,7 +1,4 @@
 using System.Text;
-using BumperClimb.Engine.Net;
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Hosting;
 
 namespace BraxCorp.GameUtils;
 

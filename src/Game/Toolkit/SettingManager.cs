@@ -1,11 +1,3 @@
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-using BumperClimb.Engine.Core;
-using BumperClimb.Engine.Hosting;
-using BumperClimb.Engine.Rendering;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

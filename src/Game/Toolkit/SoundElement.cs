@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Audio;
-using BumperClimb.Engine.Scene;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>One effect player: the audio source that plays one effect key, and the game-clock time before which that key refuses a new start.</summary>

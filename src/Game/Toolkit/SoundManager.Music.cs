@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.Audio;
-using BumperClimb.Engine.Scene;
-
 namespace BraxCorp.GameUtils;
 
 // The single music player: made on the first accepted request, paused around full-screen ads.

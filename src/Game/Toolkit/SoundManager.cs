@@ -1,8 +1,3 @@
-using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.Audio;
-using BumperClimb.Engine.Scene;
-using BumperClimb.Engine.Timing;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using BumperClimb.Engine.Audio;
-using BumperClimb.Game.Foundation;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>The sound service's clip catalogues, every clip of the effects and music folders by name, loaded on creation.</summary>

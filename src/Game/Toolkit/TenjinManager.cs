@@ -1,5 +1,3 @@
-using BumperClimb.Sdk;
-
 namespace BraxCorp.GameUtils;
 
 /// <summary>

@@ -1,4 +1,3 @@
-
 namespace BumperClimb.GamesApi.Storage;
 
 /// <summary>
