@@ -1,6 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
+using BumperClimb.Game.Characters;
 
 namespace BumperClimb.Game.Tests;
 

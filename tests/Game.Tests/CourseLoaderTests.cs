@@ -1,4 +1,4 @@
-using BumperClimb.Engine;
+using BumperClimb.Engine.Content;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,4 +1,3 @@
-using BumperClimb.Engine;
 using BumperClimb.Engine.Content;
 
 namespace BumperClimb.Game.Tests;
@@ -106,8 +105,10 @@ public class FuzzContentTests
                 Assert.DoesNotContain(errors, e => e.Contains("Exception in ", StringComparison.Ordinal));
                 var catalogue = BXBehaviour.bxManager.i18nManager!.i18NResourcesManager!;
                 foreach (var code in new[] { "EN", "FR" })
+                {
                     if (catalogue.GetStrings(code) is null)
                         Assert.Contains(errors, e => e.Contains("I18n/" + code, StringComparison.Ordinal));
+                }
                 t.Quit();
             }
         }

@@ -1,8 +1,5 @@
 using System.Globalization;
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
 

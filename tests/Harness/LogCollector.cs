@@ -1,4 +1,4 @@
-using BumperClimb.Engine;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Testing;
 

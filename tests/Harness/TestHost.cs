@@ -1,6 +1,8 @@
 using System.Numerics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
 using BumperClimb.Engine.Platform;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Scene;
 using BumperClimb.Engine.Scripting;
 using BumperClimb.Engine.UI;
 
@@ -18,6 +20,9 @@ public class TestHost : IDisposable
     private bool _killed;
 
     /// <param name="options">Changes to the default options (data and content in the temporary folder).</param>
+    /// <param name="fps">Frames a second of game time; every frame lasts exactly 1/fps.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
     /// <param name="audio">A sound device to play through instead of the silent one.</param>
     /// <param name="folder">An existing data folder, kept afterwards (a second host on it is a relaunch).</param>
     public TestHost(Func<HostOptions, HostOptions>? options = null, int fps = 60, int width = 1248, int height = 2688,

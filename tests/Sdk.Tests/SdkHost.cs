@@ -1,4 +1,5 @@
 using BumperClimb.Engine.UI;
+using BumperClimb.Testing;
 
 namespace BumperClimb.Sdk.Tests;
 

@@ -1,3 +1,6 @@
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
+
 namespace BumperClimb.Engine.Platform;
 
 /// <summary>No window: every frame lasts exactly 1/fps seconds, input comes only from what is injected, nothing is drawn.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Audio;
 namespace BumperClimb.Engine.Tests.Audio;
 
 public class LifecycleTests

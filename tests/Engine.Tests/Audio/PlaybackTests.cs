@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Audio;
+
 namespace BumperClimb.Engine.Tests.Audio;
 
 public class PlaybackTests

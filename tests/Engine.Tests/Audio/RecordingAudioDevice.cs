@@ -1,3 +1,4 @@
+using BumperClimb.Engine.Audio;
 using BumperClimb.Engine.Platform;
 
 

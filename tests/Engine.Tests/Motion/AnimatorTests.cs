@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Animation;
-
 namespace BumperClimb.Engine.Tests.Motion;
 
 public sealed class AnimatorTests : IDisposable

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Tweening;
-
 namespace BumperClimb.Engine.Tests.Motion;
 
 public sealed class EasingTests

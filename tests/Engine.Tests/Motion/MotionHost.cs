@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Animation;
-
 namespace BumperClimb.Engine.Tests.Motion;
 
 /// <summary>A test host reading the animation content beside the assembly, with a fixed seed; 1/60 s per frame.</summary>
