@@ -13,7 +13,9 @@ internal sealed class GameSession : TestHost
     /// <param name="consent">The answer stored on both consent questions before the first frame; null leaves the store as it is (a fresh player has not answered).</param>
     /// <param name="scene">A scene file to load instead of the main scene (an absolute path without ".json").</param>
     /// <param name="fps">Frames a second of game time.</param>
-    public GameSession(string? folder = null, bool dev = false, int seed = 1, bool? consent = true, string? scene = null, int fps = 60)
+    /// <param name="prepare">Writes into the data folder before the game opens it.</param>
+    public GameSession(string? folder = null, bool dev = false, int seed = 1, bool? consent = true, string? scene = null, int fps = 60,
+        Action<string>? prepare = null)
         : base(o => o with
         {
             ContentFolder = AppContext.BaseDirectory,
@@ -21,7 +23,7 @@ internal sealed class GameSession : TestHost
             Seed = seed,
             ComponentAssemblies = GameRuntime.ContentAssemblies,
             Scenes = scene is null ? ["Scenes/Main"] : [scene],
-        }, fps: fps, folder: folder)
+        }, fps: fps, folder: folder, prepare: prepare)
     {
         // Stored as the consent screens store it, only where the folder holds no answer yet: a relaunch keeps the player's.
         if (consent is bool answer)

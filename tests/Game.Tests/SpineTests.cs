@@ -25,7 +25,8 @@ public class SpineTests
     [Fact]
     public void Launches_are_counted_once_per_run_and_the_first_run_timestamp_is_kept()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-launch-").FullName;
+        using var temp = new TempFolder("bc-launch-");
+        var folder = temp.Path;
         int timestamp;
         using (var first = new GameSession(folder))
         {

@@ -15,7 +15,7 @@ namespace BumperClimb.Testing;
 /// </summary>
 public class TestHost : IDisposable
 {
-    private readonly bool _ownsFolder;
+    private readonly TempFolder? _ownFolder;
     private readonly int _fps;
     private bool _killed;
 
@@ -25,12 +25,14 @@ public class TestHost : IDisposable
     /// <param name="height">The screen's height in pixels.</param>
     /// <param name="audio">A sound device to play through instead of the silent one.</param>
     /// <param name="folder">An existing data folder, kept afterwards (a second host on it is a relaunch).</param>
+    /// <param name="prepare">Writes into the data folder before the host opens it, as an earlier run would have left it.</param>
     public TestHost(Func<HostOptions, HostOptions>? options = null, int fps = 60, int width = 1248, int height = 2688,
-        IAudioDevice? audio = null, string? folder = null)
+        IAudioDevice? audio = null, string? folder = null, Action<string>? prepare = null)
     {
-        _ownsFolder = folder is null;
+        _ownFolder = folder is null ? new TempFolder() : null;
         _fps = fps;
-        Folder = folder ?? Directory.CreateTempSubdirectory("bc-test-").FullName;
+        Folder = folder ?? _ownFolder!.Path;
+        prepare?.Invoke(Folder);
         Platform = new HeadlessPlatform(fps, width, height);
         var defaults = new HostOptions { DataFolder = Folder, ContentFolder = Folder };
         Host = new GameHost(options?.Invoke(defaults) ?? defaults, audio is null ? Platform : new WithAudio(Platform, audio));
@@ -157,11 +159,7 @@ public class TestHost : IDisposable
     {
         if (!_killed) Quit();
         Host.Dispose();
-        if (_ownsFolder)
-        {
-            try { Directory.Delete(Folder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        _ownFolder?.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -56,13 +56,14 @@ public class ContentTests
         public void Dispose() => T.Dispose();
     }
 
-    private static GameHost HostWithTypes(string folder) =>
-        new(new HostOptions { DataFolder = folder, ContentFolder = folder, ComponentAssemblies = [typeof(ContentTests).Assembly] }, new Platform.HeadlessPlatform());
+    /// <summary>A test host whose content may name this file's component types; content goes into its folder.</summary>
+    private static TestHost HostWithTypes() => new(o => o with { ComponentAssemblies = [typeof(ContentTests).Assembly] });
 
     [Fact]
     public void A_template_sets_every_kind_of_field_and_resolves_references_inside_its_file()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-content-").FullName;
+        using var t = HostWithTypes();
+        var folder = t.Folder;
         Directory.CreateDirectory(Path.Combine(folder, "Resources", "Things"));
         File.WriteAllText(Path.Combine(folder, "Resources", "Things", "Notes.txt"), "hello");
         File.WriteAllText(Path.Combine(folder, "Resources", "Things", "Small.json"), """{"objects":[{"name":"Small"}]}""");
@@ -75,7 +76,7 @@ public class ContentTests
                 "slots": [ { "label": "x", "count": 2 } ] } ],
               "children": [ { "name": "Arm", "active": false, "components": [ { "type": "Gadget" } ] } ] } ] }
             """);
-        using var host = HostWithTypes(folder);
+        var host = t.Host;
 
         var template = host.Resources.Load<Gadget>("Things/Gadget")!;
         Assert.Equal(0, template.AwakeCount); // a template is not in the scene
@@ -124,10 +125,11 @@ public class ContentTests
     [InlineData("""{"objects":[{"name":"A"},{"name":"B"}]}""", "Broken.json", "exactly one")]
     public void Broken_content_names_the_file_the_object_and_the_field(string json, string where, string what)
     {
-        var folder = Directory.CreateTempSubdirectory("bc-content-").FullName;
+        using var t = HostWithTypes();
+        var folder = t.Folder;
         Directory.CreateDirectory(Path.Combine(folder, "Resources"));
         File.WriteAllText(Path.Combine(folder, "Resources", "Broken.json"), json);
-        using var host = HostWithTypes(folder);
+        var host = t.Host;
         var e = Assert.Throws<ContentException>(() => host.Resources.Load<GameObject>("Broken"));
         Assert.Contains("Broken.json", e.Message);
         Assert.Contains(where, e.Message);
@@ -160,10 +162,11 @@ public class ContentTests
     [Fact]
     public void Loading_scene_zero_replaces_everything_but_the_objects_that_survive()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-scene-").FullName;
+        using var t = HostWithTypes();
+        var folder = t.Folder;
         Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
         File.WriteAllText(Path.Combine(folder, "Scenes", "Main.json"), """{"objects":[{"name":"Keeper"},{"name":"Other"}]}""");
-        using var host = HostWithTypes(folder);
+        var host = t.Host;
         host.LoadSceneNow(0);
         var keeper = host.Find("Keeper")!;
         var other = host.Find("Other")!;

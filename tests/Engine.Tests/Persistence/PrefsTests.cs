@@ -1,12 +1,19 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using BumperClimb.Engine.Persistence;
 
 namespace BumperClimb.Engine.Tests.Persistence;
 
-public class PrefsTests
+public sealed class PrefsTests : IDisposable
 {
-    private static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory("bc-prefs-").FullName, "prefs.json");
+    private readonly TempFolder _temp = new("bc-prefs-");
+    private int _files;
+
+    public void Dispose() => _temp.Dispose();
+
+    /// <summary>A preference file in a folder of its own, which holds nothing else.</summary>
+    private string TempFile() => Path.Combine(Directory.CreateDirectory(Path.Combine(_temp.Path, (++_files).ToString(CultureInfo.InvariantCulture))).FullName, "prefs.json");
 
     [Fact]
     public void Values_round_trip_through_the_file_in_three_typed_sections()
