@@ -68,7 +68,7 @@ public sealed class RaylibPlatform : IPlatform
         var flags = ConfigFlags.ResizableWindow | antialiasing | ConfigFlags.AlwaysRunWindow;
         // A window that is placed is shown only once it is where it belongs.
         Rl.SetConfigFlags(_place is null ? flags : flags | ConfigFlags.HiddenWindow);
-        GraphicsStart.InitWindow(_width, _height, "Bumper Climb");
+        GraphicsStart.InitWindow(_width, _height, _host!.Application.ProductName);
         if (_place is not null)
         {
             Rl.SetWindowPosition(_place.X, _place.Y);
