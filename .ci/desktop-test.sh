@@ -100,8 +100,11 @@ printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' >"$d
 printf '{"wait":12}\n{"dump":"%s"}\n{"wait":60}\n' "$work/click.json" >"$work/click.jsonl"
 start "$d" --script "$work/click.jsonl" || exit 1
 geometry
-# PLAY sits 605 canvas units above the bottom of the 1248x2688 canvas scaled into the window.
-py=$(python3 -c "print(int($HEIGHT - 605 * min($WIDTH / 1248, $HEIGHT / 2688)))")
+# PLAY sits 605 canvas units above the bottom of the reference canvas (as the main canvas declares it) scaled into the window.
+py=$(python3 -c "
+import json
+w, h = json.load(open('$(dirname "$dll")/Resources/Screens/Canvas.json'))['objects'][0]['components'][0]['referenceResolution']
+print(int($HEIGHT - 605 * min($WIDTH / w, $HEIGHT / h)))")
 xdotool mousemove --window "$win" $((WIDTH / 2)) "$py" click 1
 for _ in $(seq 200); do [ -s "$work/click.json" ] && break; sleep 0.1; done
 state=$(python3 -c "import json; print(json.load(open('$work/click.json'))['state'])" 2>/dev/null)
