@@ -21,16 +21,16 @@ public sealed record GameIdentity
         Identifier = identifier;
     }
 
-    /// <summary>The publisher's folder name ("BraxCorp").</summary>
+    /// <summary>The publisher's folder name.</summary>
     public string Publisher { get; }
 
-    /// <summary>The game's folder name inside the publisher's ("BumperClimb").</summary>
+    /// <summary>The game's folder name inside the publisher's.</summary>
     public string Product { get; }
 
-    /// <summary>The name a player reads ("Bumper Climb"): the window title, dialogs, the app's product name.</summary>
+    /// <summary>The name a player reads: the window title, dialogs, the app's product name.</summary>
     public string Title { get; }
 
-    /// <summary>The app's bundle identifier ("com.braxcorp.bumperclimb").</summary>
+    /// <summary>The app's bundle identifier (reverse domain name).</summary>
     public string Identifier { get; }
 
     private static string FolderName(string name, string parameter)
