@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using BumperClimb;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Content;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Persistence;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Raylib;
 using BumperClimb.Engine.Scripting;
@@ -39,7 +40,10 @@ catch (DataFolderException e)
 
 var dataFolder = folderLock.Folder;
 IPlatform platform;
-if (options.Headless) platform = new HeadlessPlatform(options.Fps);
+if (options.Headless)
+{
+    platform = new HeadlessPlatform(options.Fps);
+}
 else
 {
     // No display to open a window on: one line and exit code 2.

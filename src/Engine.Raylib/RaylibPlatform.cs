@@ -1,13 +1,14 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Color = BumperClimb.Engine.Core.Color;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
 /// The game in a desktop window through raylib: input, the 3D view and the UI, sound. A frame is presented at the
-/// start of the next <see cref="BeginFrame"/> rather than at the end of <see cref="Render"/>, so a screenshot taken
+/// start of the next <see cref="BeginFrame"/> rather than at the end of <see cref="Render(GameHost)"/>, so a screenshot taken
 /// in between shows exactly the frame just drawn.
 /// </summary>
 public sealed class RaylibPlatform : IPlatform

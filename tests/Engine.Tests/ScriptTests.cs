@@ -1,4 +1,5 @@
 using BumperClimb.Engine.Scripting;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Tests;
 

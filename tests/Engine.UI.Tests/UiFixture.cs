@@ -1,5 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Engine.UI.Tests;
 

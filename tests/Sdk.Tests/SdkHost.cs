@@ -1,6 +1,7 @@
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Sdk.Tests;
 

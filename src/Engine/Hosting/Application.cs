@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using BumperClimb.Engine.Input;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>The running app as the game sees it: build kind, version, data folder, focus, quitting, the browser.</summary>
 public sealed class Application

@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Persistence;
+
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>Where the game keeps what must outlive the process.</summary>
 public static class DataFolder

@@ -1,6 +1,7 @@
 using System.Reflection;
+using BumperClimb.Engine.Persistence;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>How a host is set up: folders, build kind, seed and the scenes of the build.</summary>
 public sealed record HostOptions
