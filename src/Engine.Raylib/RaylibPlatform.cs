@@ -152,13 +152,9 @@ public sealed class RaylibPlatform : IPlatform
         host.Ui.ReferenceResolutionChanged -= TakeCanvasShape;
         if (_first is not { } first || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         int width = Math.Max(1, (int)MathF.Round(first.Height * reference.X / reference.Y));
-        if (first.Area is PixelRect area)
-        {
-            var place = WindowState.First(area, width, first.Height);
-            Rl.SetWindowSize(place.Width, place.Height);
-            Rl.SetWindowPosition(place.X, place.Y);
-        }
-        else Rl.SetWindowSize(width, first.Height);
+        var place = first.Area is PixelRect area ? WindowState.First(area, width, first.Height) : null;
+        Rl.SetWindowSize(place?.Width ?? width, place?.Height ?? first.Height);
+        if (place is not null) Rl.SetWindowPosition(place.X, place.Y);
         host.Input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 

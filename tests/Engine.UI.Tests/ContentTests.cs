@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Engine.UI.Tests;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using BumperClimb.Engine;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The game's names as the executable gives them, for hosts that play the game: its texts and store ids name it.</summary>

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>
 /// Who makes the game and what it is called, as the executable names it: the data folder is
