@@ -29,6 +29,7 @@ internal sealed class GameSession : IDisposable
         Platform = new HeadlessPlatform();
         Host = new GameHost(new HostOptions
         {
+            Identity = TestIdentity.Game,
             DataFolder = Folder,
             Development = dev,
             Seed = seed,
