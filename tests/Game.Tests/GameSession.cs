@@ -18,6 +18,7 @@ internal sealed class GameSession : TestHost
         Action<string>? prepare = null)
         : base(o => o with
         {
+            Identity = TestIdentity.Game,
             ContentFolder = AppContext.BaseDirectory,
             Development = dev,
             Seed = seed,

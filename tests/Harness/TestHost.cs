@@ -21,12 +21,12 @@ public class TestHost : IDisposable
 
     /// <param name="options">Changes to the default options (data and content in the temporary folder).</param>
     /// <param name="fps">Frames a second of game time; every frame lasts exactly 1/fps.</param>
-    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="width">The screen's width in pixels; without a size the screen is the reference canvas.</param>
     /// <param name="height">The screen's height in pixels.</param>
     /// <param name="audio">A sound device to play through instead of the silent one.</param>
     /// <param name="folder">An existing data folder, kept afterwards (a second host on it is a relaunch).</param>
     /// <param name="prepare">Writes into the data folder before the host opens it, as an earlier run would have left it.</param>
-    public TestHost(Func<HostOptions, HostOptions>? options = null, int fps = 60, int width = 1248, int height = 2688,
+    public TestHost(Func<HostOptions, HostOptions>? options = null, int fps = 60, int? width = null, int? height = null,
         IAudioDevice? audio = null, string? folder = null, Action<string>? prepare = null)
     {
         _ownFolder = folder is null ? new TempFolder() : null;

@@ -39,10 +39,10 @@ public sealed partial class InputState
         public bool Down;
     }
 
-    /// <summary>Window size in pixels this frame.</summary>
-    public int ScreenWidth { get; internal set; } = 1248;
+    /// <summary>Window size in pixels this frame; one pixel until the platform (or, headless, the reference canvas) sets it.</summary>
+    public int ScreenWidth { get; internal set; } = 1;
 
-    public int ScreenHeight { get; internal set; } = 2688;
+    public int ScreenHeight { get; internal set; } = 1;
 
     public bool GetKey(Key key) => _down[(int)key];
 

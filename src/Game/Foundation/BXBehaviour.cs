@@ -6,13 +6,16 @@ namespace BumperClimb.Game.Foundation;
 
 /// <summary>
 /// Base of the game's components: the static service registry, the quit flag with a destruction hook that runs only
-/// during play, show/hide of the component's object, timed callbacks, screen scale against 1248x2688, logging that
+/// during play, show/hide of the component's object, timed callbacks, screen scale against the reference canvas, logging that
 /// speaks only in test builds, and the on-screen keyboard prompt.
 /// </summary>
 public abstract class BXBehaviour : Behaviour
 {
-    public const float REFERENCE_WIDTH = 1248f;
-    public const float REFERENCE_HEIGHT = 2688f;
+    /// <summary>The reference canvas's width in pixels, as the main canvas declares it.</summary>
+    public float REFERENCE_WIDTH => Host.Ui.ReferenceResolution.X;
+
+    /// <summary>The reference canvas's height in pixels.</summary>
+    public float REFERENCE_HEIGHT => Host.Ui.ReferenceResolution.Y;
 
     private static BXManager? _bxManager;
 

@@ -6,11 +6,15 @@ namespace BumperClimb.Engine.Tests.UI;
 /// <summary>A test host with one canvas and helpers to lay out elements on it.</summary>
 internal sealed class UiFixture : TestHost
 {
-    public UiFixture(int width = 1248, int height = 2688, Func<HostOptions, HostOptions>? options = null)
+    /// <summary>The reference canvas the fixture's canvas declares unless told otherwise, as the game's main canvas does.</summary>
+    public const int ReferenceWidth = 1248, ReferenceHeight = 2688;
+
+    public UiFixture(int width = ReferenceWidth, int height = ReferenceHeight, Func<HostOptions, HostOptions>? options = null, Vector2? reference = null)
         : base(options, width: width, height: height)
     {
         CanvasObject = Host.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
+        Canvas.referenceResolution = reference ?? new Vector2(ReferenceWidth, ReferenceHeight);
     }
 
     public GameObject CanvasObject { get; }
