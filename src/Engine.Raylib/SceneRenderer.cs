@@ -35,9 +35,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogScale, _viewPos, _glow;
     private readonly int _skyTop, _skyHorizon, _skyBelow;
     private readonly CloudLayout _clouds = new();
+    private readonly BenchSwitches _off;
 
-    public SceneRenderer()
+    public SceneRenderer(BenchSwitches off)
     {
+        _off = off;
         var lit = Shaders.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
         // Without this raylib never feeds the per-instance matrices, and nothing is drawn.
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(lit, "instanceTransform");
@@ -87,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows(world.Shadows);
         DrawBatches(translucent: true);
-        DrawParticles(world.Effects, view);
+        if (!_off.Particles) DrawParticles(world.Effects, view);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
     }
@@ -99,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (_off.Hides(r)) continue;
             int mesh = r.model is { } model ? _meshes.IdOf(model) : (int)r.mesh;
             if ((uint)mesh >= (uint)_meshes.Count) continue;
             _batcher.Add(mesh, _meshes.RadiusOf(mesh), _meshes.RoundRadiusOf(mesh), r.color, r.WorldMatrix, r.glow);
@@ -117,8 +120,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
-        DrawSunAndClouds(lighting, view, radius * 0.9f);
+        if (!_off.Sky) Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
+        if (!_off.SunAndClouds) DrawSunAndClouds(lighting, view, radius * 0.9f);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
@@ -215,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var s = shadows[i];
             float radius = s.CurrentRadius;
-            if (!(s.CurrentOpacity > 0f) || !(radius > 0f)) continue;
+            if (!(s.CurrentOpacity > 0f) || !(radius > 0f) || (_off.PlatformShadows && s.castFrom != Vector3.Zero)) continue;
             var normal = s.GroundNormal;
             normal = normal.LengthSquared() > 1e-8f && Mathf.IsFinite(normal) ? Vector3.Normalize(normal) : Vector3.UnitY;
             var helper = MathF.Abs(normal.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;

@@ -109,8 +109,9 @@ internal static class Shaders
 
     /// <summary>
     /// The edge pass: where the brightness of the four diagonal neighbours differs enough from the pixel's, blends
-    /// along the edge they show (across it the picture changes fastest), by up to eight pixels for nearly level or
-    /// upright edges; elsewhere the pixel is kept as it is.
+    /// two reads along the edge they show (across it the picture changes fastest), up to a pixel and a third either
+    /// side for nearly level or upright edges; elsewhere the pixel is kept as it is. A software rasteriser runs every
+    /// line of a shader for every pixel, whichever way a branch goes, so the pass is kept to these seven reads.
     /// </summary>
     public const string EdgeFragment = """
         #version 330
@@ -122,7 +123,7 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            // Most pixels are decided by these five reads alone; unfiltered fetches cost a software rasteriser far less.
+            // Unfiltered fetches cost a software rasteriser far less than filtered reads.
             ivec2 at = ivec2(uv / texel);
             ivec2 last = textureSize(texture0, 0) - 1;
             vec3 middle = texelFetch(texture0, at, 0).rgb;
@@ -133,14 +134,11 @@ internal static class Shaders
             float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(middle, 1.0); return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 far = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lf = luma(far);
-            finalColor = vec4(lf < lo || lf > hi ? near : far, 1.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * (texel / 6.0);
+            vec3 along = 0.5 * (texture(texture0, uv - dir).rgb + texture(texture0, uv + dir).rgb);
+            finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? middle : along, 1.0);
         }
         """;
 
