@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D view: the sky with its sun and clouds, the mesh renderers as lit instanced batches, blob shadows, then particles. Everything
+/// Draws the 3D view: the mesh renderers as lit instanced batches, the sky with its sun and clouds behind them, blob shadows, then particles. Everything
 /// it loads in its constructor it unloads in <see cref="Dispose"/>.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _sprite = SoftSprite.Load();
     private Material _lit;
     private Material _sky;
+    private readonly Shader _farSprites;
     private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogScale, _viewPos, _glow;
     private readonly int _skyTop, _skyHorizon, _skyBelow;
     private readonly CloudLayout _clouds = new();
@@ -61,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyBelow = Rl.GetShaderLocation(sky, "skyBelow");
         _sky = Rl.LoadMaterialDefault();
         _sky.Shader = sky;
+        _farSprites = Shaders.Load(Shaders.FarSpriteVertex, Shaders.SpriteFragment, "far sprite");
     }
 
     /// <summary>Draws the world as its main camera sees it into a window of the given size; only the sky when there is no camera.</summary>
@@ -82,9 +84,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.BeginMode3D(_placeholder);
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(RlConvert.ToRaylib(view.View));
-        DrawSky(lighting, view);
         SetLighting(lighting, view);
         DrawBatches(translucent: false);
+        DrawSky(lighting, view);
         // Shadows, see-through meshes and particles blend over what is drawn and must not hide one another.
         Rlgl.DisableDepthMask();
         DrawShadows(world.Shadows);
@@ -114,22 +116,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVector(_sky.Shader, _skyTop, RlConvert.ToVector(lighting.skyTop));
         SetVector(_sky.Shader, _skyHorizon, RlConvert.ToVector(lighting.skyHorizon));
         SetVector(_sky.Shader, _skyBelow, RlConvert.ToVector(lighting.skyBelow));
-        // Between the clip planes, so neither cuts it; seen from inside, so no culling; behind everything, so no depth.
+        // Drawn after the opaque meshes on the far plane (its shader puts it there), into the pixels they left: a software
+        // rasteriser skips the covered ones instead of colouring them twice. Seen from inside, so no culling.
         float radius = (view.Near + view.Far) / 2f;
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(view.Position);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (!_off.Sky) Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
         if (!_off.SunAndClouds) DrawSunAndClouds(lighting, view, radius * 0.9f);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
-    // Soft sprites at the sky's distance, drawn before the meshes with no depth: anything on the course covers them.
+    // Soft sprites on the far plane over the sky: anything on the course covers them.
     private void DrawSunAndClouds(SceneLighting lighting, in ViewProjection view, float distance)
     {
+        Rl.BeginShaderMode(_farSprites);
         BeginSprites();
         var sun = lighting.sunDirection;
         if (lighting.sunSize > 0f && sun.LengthSquared() > 1e-8f && Mathf.IsFinite(sun))
@@ -152,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Quad(view.Position + puff.Direction * distance, view.Right * half, view.Up * (half * 0.72f));
         }
         EndSprites();
+        Rl.EndShaderMode();
     }
 
     /// <summary>The meshes on the GPU, for a bench that draws the game's meshes without the rest of the renderer.</summary>
@@ -286,6 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadMaterial(_lit);
         Rl.UnloadMaterial(_sky);
         _lit = _sky = default;
+        Rl.UnloadShader(_farSprites);
         Rl.UnloadTexture(_sprite);
         _meshes.Dispose();
     }

@@ -79,7 +79,8 @@ internal static class Shaders
     /// <summary>
     /// A dome around the camera whose vertex positions are the view directions: the horizon colour blending to the top
     /// colour overhead and, below the horizon, to a haze (never a hard line a floor would make), worked out per vertex
-    /// (the sky covers most of the window, and a software rasteriser pays for every value worked out per pixel).
+    /// (the sky covers most of the window, and a software rasteriser pays for every value worked out per pixel). It
+    /// lies on the far plane, so drawn after the opaque meshes it fills only the pixels they left.
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -93,7 +94,7 @@ internal static class Shaders
         {
             float y = normalize(vertexPosition).y;
             skyColor = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyBelow, pow(min(-y, 1.0), 0.45));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -104,6 +105,36 @@ internal static class Shaders
         void main()
         {
             finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>Raylib's sprite drawing moved onto the far plane: the sun and clouds, behind everything drawn before them.</summary>
+    public const string FarSpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    public const string SpriteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
 
