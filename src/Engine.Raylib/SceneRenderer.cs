@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyBelow = Rl.GetShaderLocation(sky, "skyBelow");
         _sky = Rl.LoadMaterialDefault();
         _sky.Shader = sky;
-        _farSprites = Shaders.Load(Shaders.FarSpriteVertex, Shaders.SpriteFragment, "far sprite");
+        _farSprites = Shaders.Load(Shaders.FarSpriteVertex, Shaders.SoftDiscFragment, "far sprite");
     }
 
     /// <summary>Draws the world as its main camera sees it into a window of the given size; only the sky when there is no camera.</summary>

@@ -125,16 +125,19 @@ internal static class Shaders
         }
         """;
 
-    public const string SpriteFragment = """
+    /// <summary>
+    /// The soft sprite's disc (<see cref="SoftSprite.Alpha"/>) worked out instead of read: for sprites as large as the
+    /// sun and clouds a software rasteriser pays far more for a filtered texture read than for this sum.
+    /// </summary>
+    public const string SoftDiscFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float alpha = 1.0 - smoothstep(0.5, 1.0, length(fragTexCoord * 2.0 - 1.0));
+            finalColor = vec4(fragColor.rgb, fragColor.a * alpha);
         }
         """;
 
