@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine;
 
 namespace BraxCorp.GameUtils.Helpers;
 
@@ -7,7 +6,7 @@ namespace BraxCorp.GameUtils.Helpers;
 public static partial class ExtensionMethods
 {
     // Draws of the random vector when the caller brings no generator of its own.
-    private static readonly System.Random _vectorRandom = new();
+    private static readonly System.Random VectorRandom = new();
 
     /// <summary>Destroys the object of every direct child; they go away at the end of the frame, as every destruction does.</summary>
     public static void DestroyChildren(this Transform that)
@@ -25,7 +24,7 @@ public static partial class ExtensionMethods
     /// </summary>
     public static Vector3 Random(this Vector3 vector, float rangeMin, float rangeMax, float forceX, float forceY, float forceZ, System.Random? random = null)
     {
-        var r = random ?? _vectorRandom;
+        var r = random ?? VectorRandom;
         float x = Mathf.RandomRange(r, rangeMin, rangeMax);
         float y = Mathf.RandomRange(r, rangeMin, rangeMax);
         float z = Mathf.RandomRange(r, rangeMin, rangeMax);

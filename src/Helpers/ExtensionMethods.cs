@@ -10,8 +10,7 @@ public static partial class ExtensionMethods
     // One suffix per factor of a thousand: none, k, M, B, T, then aa..az and ba..bz for idle-game sized scores.
     internal static readonly IReadOnlyList<string> Suffixes = BuildSuffixes();
 
-    private static readonly Random rng = new();
-    private static readonly Random _R = new();
+    private static readonly Random Rng = new();
 
     /// <summary>Maps a value from one range onto another, clamping it to the source range first.</summary>
     public static float Remap(this float value, float from1, float to1, float from2, float to2)
@@ -28,7 +27,9 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>Shortens a score for display, e.g. 1234 becomes "1.2k".</summary>
+#pragma warning disable IDE1006 // the toolkit's documented parameter name, which callers may name
     public static string ConvertFloat(this float Score)
+#pragma warning restore IDE1006
     {
         int i = 0;
         // Stop at the last suffix: only an infinite score gets that far, and it must not index past the table.
@@ -115,7 +116,7 @@ public static partial class ExtensionMethods
     {
         for (int n = list.Count; n > 1; n--)
         {
-            int k = rng.Next(n);
+            int k = Rng.Next(n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }
@@ -137,7 +138,7 @@ public static partial class ExtensionMethods
     {
         T[] values = EnumValues<T>.All;
         // An enumeration with no declared entries has only its default to offer.
-        return values.Length == 0 ? default : values[_R.Next(values.Length)];
+        return values.Length == 0 ? default : values[Rng.Next(values.Length)];
     }
 
     private static float RoundComponent(float component, float m)
