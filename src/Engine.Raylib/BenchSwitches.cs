@@ -12,8 +12,8 @@ internal sealed class BenchSwitches
     public const string Variable = "BUMPERCLIMB_BENCH_OFF";
 
     // The objects drawn for the face and the flag, by name (the rig's parts, the flag's cloth, strips and emblem).
-    private static readonly string[] _faceParts = ["Hair", "Fringe", "EyeL", "EyeR", "EyeLPupil", "EyeRPupil", "BrowL", "BrowR", "CheekL", "CheekR", "Mouth"];
-    private static readonly string[] _flagParts = ["Flag", "Strip", "FlagStar"];
+    private static readonly string[] FaceParts = ["Hair", "Fringe", "EyeL", "EyeR", "EyeLPupil", "EyeRPupil", "BrowL", "BrowR", "CheekL", "CheekR", "Mouth"];
+    private static readonly string[] FlagParts = ["Flag", "Strip", "FlagStar"];
 
     private readonly string[] _hidden;
 
@@ -25,7 +25,7 @@ internal sealed class BenchSwitches
         SunAndClouds = names.Contains("sun");
         PlatformShadows = names.Contains("shadows");
         Particles = names.Contains("particles");
-        _hidden = [.. names.Contains("face") ? _faceParts : [], .. names.Contains("flag") ? _flagParts : []];
+        _hidden = [.. names.Contains("face") ? FaceParts : [], .. names.Contains("flag") ? FlagParts : []];
     }
 
     /// <summary>The switches of this process's environment.</summary>
