@@ -15,17 +15,11 @@
 # Game lines also carry its CPU time per frame (all threads, ms), which the load moves far less than its frame rate.
 # GAME_ARGS adds options to the game's command line, GAME_LOG keeps its log, SHOT copies its last screenshot there.
 set -euo pipefail
-# All programs must share one X server, so the whole script runs inside it.
-if [ -z "${BENCH_IN_XVFB:-}" ]; then
-  BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x2400x24" bash "$0" "$@"
-fi
+source bench/window-game.sh
 n=${1:-1000}
 seconds=${2:-8}
 rounds=${3:-3}
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-source bench/window-game.sh
+prepare_game
 dotnet build bench/BareRaylib -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
 bare=bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll
 cp -r "$work/data" "$work/data-before"

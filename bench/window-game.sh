@@ -1,21 +1,30 @@
-# Sourced by the window benches (window-fps.sh, window-effects.sh), inside their X server: builds the game's release
-# build into $work/game, makes a data folder with N bumpers in a block in front of the character, and defines
+# Sourced first thing by the window benches (window-fps.sh, window-effects.sh), with their arguments: runs the bench
+# inside a virtual X server of its own (all its programs must share one), makes $work (removed at the end) and defines
+#   prepare_game      the game's release build in $work/game, and a data folder with $n bumpers in a block in front of
+#                     the character, for runs of $seconds measured (GAME_QUALITY=fast|fine, default fine);
 #   game PROGRAM...   one run of a build of the game: prints "fps startup_ms cpu_ms_per_frame";
 #   load              the load average of the last minute.
-# Needs $work, $n and $seconds; GAME_QUALITY=fast|fine (default fine) is the game's quality.
-bash packaging/publish.sh "$work/game" >/dev/null
+if [ -z "${BENCH_IN_XVFB:-}" ]; then
+  BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x2400x24" bash "$0" "$@"
+fi
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
 
-# N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
-mkdir -p "$work/data"
-python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
+# A player who has answered the consent screens (so they do not open over the frames being measured), at a quality.
+prefs() { printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$([ "$1" = fast ] && echo 0 || echo 1)"; }
+
+prepare_game() {
+  bash packaging/publish.sh "$work/game" >/dev/null
+
+  # N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
+  mkdir -p "$work/data"
+  python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
 import json, math, sys
 n = int(sys.argv[1]); side = math.ceil(n ** (1 / 3))
 print(json.dumps([{"x": (i % side - side / 2) * 2.0, "y": 1 + (i // side % side) * 1.5, "z": 6 + (i // (side * side)) * 2.5} for i in range(n)]))
 PY
-# A player who has answered the consent screens (so they do not open over the frames being measured), at a quality.
-prefs() { printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$([ "$1" = fast ] && echo 0 || echo 1)"; }
-prefs "${GAME_QUALITY:-fine}" > "$work/data/prefs.json"
-cat > "$work/run.jsonl" <<EOF2
+  prefs "${GAME_QUALITY:-fine}" > "$work/data/prefs.json"
+  cat > "$work/run.jsonl" <<EOF2
 {"frames":1}
 {"dump":"$work/first.json"}
 {"click":"bPlay"}
@@ -26,6 +35,7 @@ cat > "$work/run.jsonl" <<EOF2
 {"screenshot":"$work/shot.png"}
 {"quit":true}
 EOF2
+}
 
 load() { cut -d' ' -f1 /proc/loadavg; }
 
