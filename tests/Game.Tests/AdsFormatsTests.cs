@@ -79,7 +79,7 @@ public class AdsFormatsTests
     {
         using var s = new GameSession();
         Service.HideBanner(false);
-        Assert.Contains("[GameUtils][CONFIG][Ads] not init", s.Lines);
+        Assert.Contains("[GameUtils][CONFIG][Ads] not init", s.Log.Lines);
         Assert.False(Service.iBanner!.GameObject.ActiveSelf);
 
         s.Seconds(1.5f);
@@ -149,7 +149,7 @@ public class AdsFormatsTests
             Mediation(s).Settings.ConsentDialogState = ConsentDialogState.DoesNotApply;
             s.Seconds(1f);
             Service.DisplayGDPR();
-            Assert.Contains(logged, s.Lines);
+            Assert.Contains(logged, s.Log.Lines);
         }
         finally { Environment.SetEnvironmentVariable(BXConfig.ENV_PREFIX + "PrivacyBraxCorp", before); }
     }

@@ -31,8 +31,8 @@ internal static class AdsGame
     /// <summary>Waits (on real time, as the ad does) until the ad can be closed, then clicks its close button.</summary>
     public static void CloseAd(GameSession s)
     {
-        for (int i = 0; i < 600 && CloseButton(s) is null; i++) s.Frames(1);
-        var close = CloseButton(s) ?? throw new InvalidOperationException("no close button appeared");
+        s.Until(() => CloseButton(s) is not null, 600, "the ad's close button");
+        var close = CloseButton(s)!;
         Assert.True(close.TryClickFromScript(out var reason), reason);
         s.Frames(1);
     }

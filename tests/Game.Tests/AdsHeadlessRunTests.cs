@@ -31,6 +31,6 @@ public class AdsHeadlessRunTests
         s.Frames(5);
         Assert.True(s.Host.Time.CurrentTime > heldAt);
         Assert.Null(s.Host.Find("TestInterstitialAd"));
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 }

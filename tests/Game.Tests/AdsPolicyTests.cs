@@ -26,7 +26,7 @@ public class AdsPolicyTests
         Assert.Equal(2, ran);
         Assert.Equal(1f, s.Host.Time.TimeScale);
         Assert.True(MusicPlaying(s));
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Theory]

@@ -52,7 +52,7 @@ public class AnalyticsRequestTests
         run.Frames(5);
 
         Assert.Equal([null], answers);
-        var errors = run.Session.Lines.Where(l => l.StartsWith(ErrorTag, StringComparison.Ordinal)).ToList();
+        var errors = run.Session.Log.Lines.Where(l => l.StartsWith(ErrorTag, StringComparison.Ordinal)).ToList();
         Assert.StartsWith(ErrorTag + waited + " ", Assert.Single(errors));
     }
 
@@ -71,7 +71,7 @@ public class AnalyticsRequestTests
         run.Frames(5);
 
         Assert.Equal(1, calls);
-        Assert.Single(run.Session.Errors);
+        Assert.Single(run.Session.Log.Errors);
     }
 
     [Fact]
@@ -85,6 +85,6 @@ public class AnalyticsRequestTests
         run.AwaitUploads();
         run.Frames(5);
 
-        Assert.DoesNotContain(run.Session.Lines, l => l.Contains("[GameUtils - Request]", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Session.Log.Lines, l => l.Contains("[GameUtils - Request]", StringComparison.Ordinal));
     }
 }

@@ -78,7 +78,7 @@ public class AnalyticsSessionTests
         Assert.True(ads.ShowRewarded(static _ => { }));
         run.Frames(60);
         Assert.True(ads.rewardedVisible);
-        ScreenPointer.Tap(run.Session, run.Session.Host.Find("bCloseAd")!);
+        run.Session.Click(run.Session.Host.Find("bCloseAd")!);
         Assert.False(ads.IsInterstitialOrRewardedVisible());
         run.Background();
         run.AwaitUploads();

@@ -126,8 +126,8 @@ public class AnalyticsUploadTests
         run.Session.Quit();
 
         Assert.Equal(frame + 30, run.Session.Host.Time.FrameCount);
-        Assert.Empty(run.Session.Errors);
-        var requestLines = run.Session.Lines.Where(l => l.Contains("[GameUtils - Request]", StringComparison.Ordinal) || l.Contains(run.BaseAddress, StringComparison.Ordinal)).ToList();
+        run.Session.Log.AssertNoErrors();
+        var requestLines = run.Session.Log.Lines.Where(l => l.Contains("[GameUtils - Request]", StringComparison.Ordinal) || l.Contains(run.BaseAddress, StringComparison.Ordinal)).ToList();
         if (dev) Assert.Contains(requestLines, l => l.StartsWith("[GameUtils - Request][POST] " + run.BaseAddress + "6/analytics/session = {", StringComparison.Ordinal));
         else Assert.Empty(requestLines);
     }

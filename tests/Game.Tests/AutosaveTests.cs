@@ -9,7 +9,7 @@ public class AutosaveTests
     private static void Play(GameSession s)
     {
         s.Frames(2);
-        ScreenPointer.Tap(s, BXBehaviour.game.menuHome.bPlay.GameObject);
+        s.Click(BXBehaviour.game.menuHome.bPlay.GameObject);
         Assert.Equal(States.Playing, BXBehaviour.game.state);
     }
 
@@ -26,9 +26,7 @@ public class AutosaveTests
             {
                 Play(s);
                 s.Press(Key.B);
-                s.Host.Input.SetKey(Key.W, true);
-                s.Seconds(1f);
-                s.Host.Input.SetKey(Key.W, false);
+                s.Hold(Key.W, 1f);
                 s.Press(Key.B);
                 BXBehaviour.dataManager.NextLevel();
                 BXBehaviour.dataManager.SetUnlockFlag("Zone1", true);
@@ -55,7 +53,7 @@ public class AutosaveTests
                 Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
                 Assert.True(BXBehaviour.dataManager.GetUnlockFlag("Zone1"));
                 Assert.Equal(launches + 1, BXManager.instance!.dataManager!.GetPlayerLaunchCount());
-                Assert.Empty(again.Errors);
+                again.Log.AssertNoErrors();
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
@@ -66,9 +64,7 @@ public class AutosaveTests
     {
         using var s = new GameSession(dev: true);
         Play(s);
-        s.Host.Input.SetKey(Key.W, true);
-        s.Seconds(0.5f);
-        s.Host.Input.SetKey(Key.W, false);
+        s.Hold(Key.W, 0.5f);
         s.Seconds(2f);
         s.Host.Saves.Flush();
         var files = new[] { "prefs.json", "Player.json", "Bumpers.json" }.Select(f => Path.Combine(s.Folder, f)).Where(File.Exists).ToArray();
@@ -88,9 +84,7 @@ public class AutosaveTests
     {
         using var s = new GameSession(dev: true);
         Play(s);
-        s.Host.Input.SetKey(Key.W, true);
-        s.Seconds(0.5f);
-        s.Host.Input.SetKey(Key.W, false);
+        s.Hold(Key.W, 0.5f);
         // Pressed the frame after the drop, well inside the autosave's second.
         s.Host.Input.SetKey(Key.B, true);
         s.Frames(1);
@@ -104,6 +98,6 @@ public class AutosaveTests
         Assert.Equal(1, BumperManager.Instance!.containerBumper.ChildCount);
         // Saved in the F1 frame, in which the new bumper may already have nudged the character.
         Assert.True(Vector3.Distance(before, BXBehaviour.player.Transform.Position) < 1f, $"reloaded at {BXBehaviour.player.Transform.Position}, was at {before}");
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 }

@@ -95,7 +95,7 @@ public class BehaviourBaseTests
         using var s = new GameSession(dev: dev);
         BXBehaviour.DebugLog("probe line");
         BXBehaviour.DebugLogWarning("probe line");
-        Assert.Equal(lines * 2, s.Lines.Count(l => l.StartsWith("probe line")));
+        Assert.Equal(lines * 2, s.Log.Lines.Count(l => l.StartsWith("probe line")));
     }
 
     [Theory]

@@ -119,7 +119,7 @@ public class BestRunTests
         float second = Bests.Bests.BestOf("Map0")!.Value;
         Assert.True(second < first);
         Assert.Equal(second, StoredBest(s, "Map0"));
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class BestRunTests
         Practise(s, 0);
         s.Seconds(1f);
         Assert.False(ghost.IsShown);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     private static Vector3 PathAt(List<(float T, Vector3 P)> path, float t)
@@ -266,7 +266,7 @@ public class BestRunTests
                 Assert.Equal(win ? s.Host.Find("bCourse0")!.Transform.Find("tTime")!.GetComponent<Text>()!.text : "00:50.00",
                     RaceText.Time(Bests.Bests.BestOf("Map0")!.Value));
                 Assert.Equal(win, Bests.Bests.BestOf("Map0") < 50f);
-                Assert.Empty(s.Errors);
+                s.Log.AssertNoErrors();
             }
             var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")))!;
             Assert.Equal(3, prefs["int"]!["LEVEL1"]!.GetValue<int>());
@@ -358,7 +358,7 @@ public class BestRunTests
             bot.WaitForHome();
             var aside = Assert.Single(Directory.GetFiles(folder, "Bests.json.corrupt-*"));
             Assert.Equal(damaged, File.ReadAllText(aside));
-            Assert.Contains(s.Lines, l => l.Contains("Bests.json is damaged", StringComparison.Ordinal) && l.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+            Assert.Contains(s.Log.Lines, l => l.Contains("Bests.json is damaged", StringComparison.Ordinal) && l.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
             Assert.Empty(Bests.Bests.Courses);
             // The rest of the progress is untouched.
             Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
@@ -369,7 +369,7 @@ public class BestRunTests
             Finish(s);
             Assert.NotNull(StoredBest(s, "Map1"));
             Assert.Equal(damaged, File.ReadAllText(aside));
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
         }
         finally { Delete(folder); }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Diagnostics;
 using BumperClimb.Game.Characters;
 
 namespace BumperClimb.Game.Tests;
@@ -18,7 +17,7 @@ public class CameraRigTests
     {
         var s = new GameSession();
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         return s;
     }
 
@@ -48,11 +47,11 @@ public class CameraRigTests
     private static void Swipe(GameSession s, Vector2 pixels, Vector2? from = null)
     {
         var start = from ?? Open;
-        ScreenPointer.Set(s, start, true);
+        s.SetPointer(start, true);
         s.Frames(1);
-        ScreenPointer.Set(s, start + pixels, true);
+        s.SetPointer(start + pixels, true);
         s.Frames(1);
-        ScreenPointer.Set(s, start + pixels, false);
+        s.SetPointer(start + pixels, false);
         s.Frames(1);
     }
 
@@ -65,15 +64,15 @@ public class CameraRigTests
         AssertRotation(new(0, 0, roll), rig.Transform);
 
         // A half-screen drag sets the yaw target to 45; the frame of the drag already eases towards it.
-        ScreenPointer.Set(s, Open, true);
+        s.SetPointer(Open, true);
         s.Frames(1);
         roll *= 1f - Step;
-        ScreenPointer.Set(s, Open + new Vector2(624, 0), true);
+        s.SetPointer(Open + new Vector2(624, 0), true);
         s.Frames(1);
         roll *= 1f - Step;
         float yaw = 45f * Step;
         AssertRotation(new(0, yaw, roll), rig.Transform);
-        ScreenPointer.Set(s, Open + new Vector2(624, 0), false);
+        s.SetPointer(Open + new Vector2(624, 0), false);
         for (int i = 0; i < 30; i++)
         {
             s.Frames(1);
@@ -81,7 +80,7 @@ public class CameraRigTests
             roll *= 1f - Step;
             AssertRotation(new(0, yaw, roll), rig.Transform);
         }
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -103,14 +102,14 @@ public class CameraRigTests
         var rig = FingerRig(s, Vector3.Zero, new Vector2(0, 300));
         // Upwards on screen is a negative pixel move; a positive factor turns it into a rising pitch.
         var from = direction < 0 ? new Vector2(900, 1450) : new Vector2(900, 400);
-        ScreenPointer.Set(s, from, true);
+        s.SetPointer(from, true);
         s.Frames(1);
         for (int i = 1; i <= 10; i++)
         {
-            ScreenPointer.Set(s, from + new Vector2(0, direction * 130 * i), true);
+            s.SetPointer(from + new Vector2(0, direction * 130 * i), true);
             s.Frames(1);
         }
-        ScreenPointer.Set(s, from + new Vector2(0, direction * 1300), false);
+        s.SetPointer(from + new Vector2(0, direction * 1300), false);
         s.Seconds(3f);
         AssertRotation(new(pitch, 0, 0), rig.Transform);
     }
@@ -162,11 +161,11 @@ public class CameraRigTests
         var rig = FingerRig(s, Vector3.Zero, new Vector2(1248, 0));
         var a = new Vector2(900, 900);
         var b = new Vector2(900, 1500);
-        ScreenPointer.Touches(s, (1, a), (2, b));
+        s.SetTouches((1, a), (2, b));
         s.Frames(1);
-        ScreenPointer.Touches(s, (1, a + new Vector2(300, 0)), (2, b + new Vector2(30, 0)));
+        s.SetTouches((1, a + new Vector2(300, 0)), (2, b + new Vector2(30, 0)));
         s.Frames(1);
-        ScreenPointer.LiftAll(s);
+        s.LiftAll();
         s.Seconds(3f);
         // 30 pixels of a 1248-pixel screen at 1248 degrees per screen.
         AssertRotation(new(0, 30, 0), rig.Transform);
@@ -181,17 +180,17 @@ public class CameraRigTests
         using var s = Playing();
         var rig = FingerRig(s, Vector3.Zero, new Vector2(500, 500));
         var go = s.Host.Find(control)!;
-        var start = control == "MoveJoystick" ? ScreenPointer.CentreOf(G.menuGame.moveJoystick!.background!.GameObject) : ScreenPointer.CentreOf(go);
+        var start = control == "MoveJoystick" ? TestHost.CentreOf(G.menuGame.moveJoystick!.background!.GameObject) : TestHost.CentreOf(go);
         // Towards the middle of the screen, across open ground.
         var step = Vector2.Normalize(new Vector2(624, 1344) - start) * 60f;
-        ScreenPointer.Set(s, start, true);
+        s.SetPointer(start, true);
         s.Frames(1);
         for (int i = 1; i <= 10; i++)
         {
-            ScreenPointer.Set(s, start + step * i, true);
+            s.SetPointer(start + step * i, true);
             s.Frames(1);
         }
-        ScreenPointer.Set(s, start + step * 10, false);
+        s.SetPointer(start + step * 10, false);
         s.Seconds(1f);
         AssertRotation(Vector3.Zero, rig.Transform);
         Assert.Equal(States.Playing, G.state);
@@ -202,7 +201,7 @@ public class CameraRigTests
     {
         using var s = Playing();
         var rig = FingerRig(s, Vector3.Zero, new Vector2(0, 100));
-        var onButton = ScreenPointer.CentreOf(G.menuGame.bBumper.GameObject);
+        var onButton = TestHost.CentreOf(G.menuGame.bBumper.GameObject);
         // From open ground above the jump button, which stands over the bumper button.
         var from = onButton - new Vector2(0, 900);
         Swipe(s, onButton - from, from);
@@ -218,9 +217,7 @@ public class CameraRigTests
         using var s = Playing();
         var rig = FingerRig(s, Vector3.Zero, Vector2.Zero);
         rig.rotSpeed = 20f;
-        s.Host.Input.SetKey(Key.D, true);
-        s.Seconds(1f);
-        s.Host.Input.SetKey(Key.D, false);
+        s.Hold(Key.D, 1f);
         s.Seconds(3f);
         AssertRotation(new(0, 20, 0), rig.Transform, 0.5f);
     }
@@ -233,9 +230,7 @@ public class CameraRigTests
         rig.SetRotation(new Vector3(18, 90, 0));
         s.Frames(2);
         var before = BXBehaviour.player.Transform.Position;
-        s.Host.Input.SetKey(Key.W, true);
-        s.Seconds(0.5f);
-        s.Host.Input.SetKey(Key.W, false);
+        s.Hold(Key.W, 0.5f);
         var moved = BXBehaviour.player.Transform.Position - before;
         // Turned a quarter right, forward on the stick is +x in the world.
         Assert.True(moved.X > 1f && MathF.Abs(moved.Z) < 0.2f * moved.X, $"moved {moved}");
@@ -246,7 +241,7 @@ public class CameraRigTests
     [InlineData(60)]
     public void Full_aim_stick_pitches_one_degree_per_frame_so_the_rate_follows_the_frame_rate(int fps)
     {
-        using var s = new FpsSession(fps);
+        using var s = new GameSession(consent: null, fps: fps);
         s.Frames(2);
         G.state = States.Playing;
         var stick = s.Host.CreateObject("Aim").AddComponent<Joystick>();
@@ -266,7 +261,7 @@ public class CameraRigTests
     [Fact]
     public void The_joystick_rig_holds_still_outside_play_and_stops_at_its_clamps()
     {
-        using var s = new FpsSession(60);
+        using var s = new GameSession(consent: null);
         s.Frames(2);
         var stick = s.Host.CreateObject("Aim").AddComponent<Joystick>();
         G.menuGame.aimJoystick = stick;
@@ -282,7 +277,7 @@ public class CameraRigTests
         s.Host.Input.SetKey(Key.W, false);
         s.Frames(180);
         AssertRotation(new(-20, 0, 0), rig.Transform, 0.1f);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -305,7 +300,7 @@ public class CameraRigTests
         mover.ZoomIn();
         s.Seconds(3f);
         Assert.True(Vector3.Distance(zoomed.Position, mover.Transform.Position) < 0.01f);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -318,33 +313,6 @@ public class CameraRigTests
         s.Frames(1);
         mover.ZoomIn();
         Assert.Same(mover.view[0], mover.currentView);
-        Assert.Contains(s.Errors, e => e.Contains("two viewpoints"));
-    }
-
-    /// <summary>The main scene at a chosen frame rate; the rest as <see cref="GameSession"/>.</summary>
-    private sealed class FpsSession : IDisposable
-    {
-        private readonly string _folder = Directory.CreateTempSubdirectory("bc-rig-").FullName;
-        public readonly GameHost Host;
-        public readonly List<string> Errors = [];
-
-        public FpsSession(int fps)
-        {
-            Host = new GameHost(new HostOptions { DataFolder = _folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform(fps));
-            Host.Log.Written += (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
-            GameRuntime.Boot(Host);
-        }
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) Host.RunFrame();
-        }
-
-        public void Dispose()
-        {
-            Host.Quit();
-            Host.Dispose();
-            try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-        }
+        Assert.Contains(s.Log.Errors, e => e.Contains("two viewpoints"));
     }
 }

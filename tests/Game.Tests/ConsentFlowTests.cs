@@ -9,7 +9,7 @@ public class ConsentFlowTests
 
     private static Tenjin TenjinOf(GameSession s) => Tenjin.GetInstance(s.Host, TenjinManager.API_KEY);
 
-    private static void Tap(GameSession s, Component control) => ScreenPointer.Tap(s, control.GameObject);
+    private static void Tap(GameSession s, Component control) => s.Click(control.GameObject);
 
     /// <summary>A fresh player where the ad SDK reports <paramref name="state"/>, one second after launch.</summary>
     private static async Task<AnalyticsGame> FirstLaunchAsync(ConsentDialogState state = ConsentDialogState.Applies)
@@ -60,7 +60,7 @@ public class ConsentFlowTests
         s.Quit();
         run.AwaitUploads();
         Assert.Empty(await run.StoredAsync());
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -377,7 +377,7 @@ internal sealed class CourseBot(GameSession session, bool keysOnly = false)
 
         _host.RunFrame();
         if (_host.Find("bContinue") is not null) ContinueShown = true;
-        if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);
+        if (session.Log.Errors.Count > 0) throw Fail("the game logged an error: " + session.Log.Errors[0]);
         if (BXBehaviour.PLAYER is null) return;
         var pos = Position;
         // Only a pad or a bumper throws the character up faster than a jump.

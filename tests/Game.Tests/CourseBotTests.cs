@@ -29,7 +29,7 @@ public class CourseBotTests(ITestOutputHelper output)
                 if (i < courses - 1) bot.Next();
             }
             foreach (var line in bot.Notes) output.WriteLine(line);
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
         }
         finally
         {
@@ -47,6 +47,6 @@ public class CourseBotTests(ITestOutputHelper output)
         bot.PlayCourse();
         Assert.Equal(2, BXBehaviour.dataManager.GetLevel());
         foreach (var line in bot.Notes) output.WriteLine(line);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 }

@@ -109,7 +109,7 @@ public class CourseComponentTests
         g.Stand(new Vector3(-6, 0, 0));
         g.Stand(Vector3.Zero);
         Assert.True(g.ContinueShown);
-        Assert.Empty(g.S.Errors);
+        g.S.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class CourseComponentTests
         g.S.Seconds(GateOpening.Duration * 0.5f);
         Assert.True(opening.IsDestroyed);
         Assert.Equal(drawn - 1, g.Host.Rendering.Renderers.Count);
-        Assert.Empty(g.S.Errors);
+        g.S.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -243,8 +243,7 @@ public class CourseComponentTests
         var spawn = BXBehaviour.player.spawnPoint.Position;
         // High over the zone, beside the floor: the character drops in.
         movement.SetPosition(Site + new Vector3(0, -10, 0));
-        for (int i = 0; i < 120 && Vector3.Distance(BXBehaviour.player.Transform.Position, spawn) > 0.5f; i++) g.S.Frames(1);
-        Assert.True(Vector3.Distance(BXBehaviour.player.Transform.Position, spawn) <= 0.5f, "the character was not put back");
+        g.S.Until(() => Vector3.Distance(BXBehaviour.player.Transform.Position, spawn) <= 0.5f, 120, "the character put back");
         Assert.True(movement.VerticalSpeed < -5f, "the teleport kept the fall speed");
         Assert.Equal(level, BXBehaviour.dataManager.GetLevel());
         Assert.Equal(bumpers, BumperManager.Instance.containerBumper.ChildCount);

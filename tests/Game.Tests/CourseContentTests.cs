@@ -49,7 +49,7 @@ public class CourseContentTests
     {
         using var s = new GameSession();
         s.Frames(3);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
         var resources = s.Host.Resources;
         int loaded = 0;
         foreach (var file in Directory.EnumerateFiles(ResourcesFolder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

@@ -51,7 +51,7 @@ public class CourseFlowTests
             Assert.False(Zone("M0-Z1").invisibleWall.GameObject.ActiveSelf);
             s.Quit();
             Assert.Equal(1, StoredInt(s, "FLAG_UNLOCK_M0-Z11"));
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
         }
         using (var s = new GameSession(data.Path))
         {
@@ -67,7 +67,7 @@ public class CourseFlowTests
             bot.RunRoute(opened + 1, 4);
             Assert.False(bot.ContinueShown, "Continue came up at a checkpoint opened in an earlier run");
             Assert.Equal(1, StoredInt(s, "FLAG_UNLOCK_M0-Z11"));
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
         }
     }
 
@@ -91,7 +91,7 @@ public class CourseFlowTests
         Assert.True(fell);
         Assert.Equal(States.Playing, BXBehaviour.game.state);
         Assert.Equal(1, BXBehaviour.dataManager.GetLevel());
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class CourseFlowTests
         s.Quit();
         Assert.Equal(2, StoredInt(s, "LEVEL1"));
         Assert.Equal(0, StoredInt(s, "FLAG_UNLOCK_M0-Z11"));
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Theory]
@@ -142,6 +142,6 @@ public class CourseFlowTests
         Assert.Equal(level + 1, BXBehaviour.dataManager.GetLevel());
         bot.Next();
         Assert.Contains(BXBehaviour.game.map!.GameObject.Name, harder);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 }

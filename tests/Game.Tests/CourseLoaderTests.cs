@@ -11,8 +11,7 @@ public class CourseLoaderTests
     private sealed class LoaderWorld : IDisposable
     {
         private readonly string _root = Directory.CreateTempSubdirectory("bc-loader-").FullName;
-        public readonly List<string> Lines = [];
-        public GameHost Host = null!;
+        private readonly TestHost _test;
 
         public LoaderWorld(int level = 1, int seed = 1, bool dev = true, int[]? maps = null)
         {
@@ -29,22 +28,22 @@ public class CourseLoaderTests
                 ]}
                 """);
             Write("Data/prefs.json", $$$"""{"int":{"LEVEL1":{{{level}}}},"float":{},"string":{}}""");
-            Host = new GameHost(new HostOptions
+            _test = new TestHost(o => o with
             {
-                DataFolder = Path.Combine(_root, "Data"),
                 ContentFolder = _root,
                 Development = dev,
                 Seed = seed,
                 ComponentAssemblies = GameRuntime.ContentAssemblies,
-            }, new HeadlessPlatform());
-            Host.Log.Written += (_, message) => Lines.Add(message);
+            }, folder: Path.Combine(_root, "Data"));
             GameRuntime.Boot(Host);
             Host.RunFrame();
         }
 
+        public GameHost Host => _test.Host;
+
         public static ResourcesManager Loader => BXBehaviour.resourcesManager;
 
-        public IEnumerable<string> LoaderLines => Lines.Where(static l => l.StartsWith(LoaderTag, StringComparison.Ordinal));
+        public IEnumerable<string> LoaderLines => _test.Log.Lines.Where(static l => l.StartsWith(LoaderTag, StringComparison.Ordinal));
 
         private void Write(string rel, string text)
         {
@@ -55,7 +54,7 @@ public class CourseLoaderTests
 
         public void Dispose()
         {
-            Host.Dispose();
+            _test.Dispose();
             try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
         }
     }

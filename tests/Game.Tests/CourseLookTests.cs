@@ -62,7 +62,7 @@ public class CourseLookTests
         var platformShadows = s.Host.Rendering.Shadows.Where(static b => b.scaleWithObject).ToList();
         Assert.NotEmpty(platformShadows);
         Assert.Contains(platformShadows, static b => b.CurrentOpacity > 0f && b.CurrentRadius > 0.2f);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(MeshRenderer r)

@@ -80,8 +80,8 @@ public class CrashSafetyTests
             using (var s = new GameSession(data))
             {
                 s.Frames(2);
-                Assert.Empty(s.Errors);
-                Assert.DoesNotContain(s.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+                s.Log.AssertNoErrors();
+                Assert.DoesNotContain(s.Log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
                 Assert.Equal(bumpersBefore, BumperManager.Instance!.containerBumper.ChildCount);
             }
             Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));

@@ -106,7 +106,7 @@ public class DesktopControlsTests
         Assert.True(consent.step2!.ActiveInHierarchy && !consent.step1.ActiveInHierarchy);
         Tap(s, Key.Enter);
         Assert.True(consent.step2.ActiveInHierarchy);
-        ScreenPointer.Tap(s, consent.bS2Next!.GameObject);
+        s.Click(consent.bS2Next!.GameObject);
         Assert.True(consent.step3!.ActiveInHierarchy);
         Tap(s, Key.Escape);
         Assert.True(consent.step2.ActiveInHierarchy && !consent.step3.ActiveInHierarchy);
@@ -222,10 +222,10 @@ public class DesktopControlsTests
         using var s = Playing();
         s.Seconds(0.5f);
         var jump = s.Host.Find("bJump")!;
-        ScreenPointer.Set(s, ScreenPointer.CentreOf(jump), true);
+        s.SetPointer(TestHost.CentreOf(jump), true);
         s.Frames(1);
         Assert.True(BXBehaviour.player.movement.onJump);
-        ScreenPointer.Set(s, ScreenPointer.CentreOf(jump), false);
+        s.SetPointer(TestHost.CentreOf(jump), false);
         s.Frames(1);
     }
 
@@ -239,9 +239,7 @@ public class DesktopControlsTests
             {
                 string[] hints = ["hMove", "hTurn", "hJump", "hBumper"];
                 Assert.All(hints, h => Assert.NotNull(s.Host.Find(h)));
-                s.Host.Input.SetKey(Key.W, true);
-                s.Seconds(2f);
-                s.Host.Input.SetKey(Key.W, false);
+                s.Hold(Key.W, 2f);
                 Tap(s, Key.Space);
                 s.Seconds(1f);
                 Assert.Null(s.Host.Find("hMove"));

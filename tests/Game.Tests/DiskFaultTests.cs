@@ -75,7 +75,7 @@ public class DiskFaultTests
         s.Frames(3);
         Assert.Equal(4, BumperManager.Instance!.containerBumper.ChildCount);
         Assert.Equal(3, BXBehaviour.dataManager.GetLevel());
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [RealFaultFact]
@@ -86,14 +86,12 @@ public class DiskFaultTests
         Seed(data);
         using var s = new GameSession(data);
         s.Frames(2);
-        ScreenPointer.Tap(s, BXBehaviour.game.menuHome.bPlay.GameObject);
+        s.Click(BXBehaviour.game.menuHome.bPlay.GameObject);
         var panel = s.Host.Find("SaveNotice")!.GetComponent<SaveNotice>()!.panel;
         Assert.False(panel.ActiveSelf);
 
         disk.Fill();
-        s.Host.Input.SetKey(Key.B, true);
-        s.Seconds(2f);
-        s.Host.Input.SetKey(Key.B, false);
+        s.Hold(Key.B, 2f);
         s.Host.Saves.Flush();
         s.Frames(2);
 
@@ -106,9 +104,9 @@ public class DiskFaultTests
         for (int i = 0; i < 10 && i18n.GetLanguage() != "FR"; i++) i18n.NextLanguages();
         s.Frames(1);
         Assert.Equal("Impossible d'enregistrer la progression\u00A0: le disque est plein", text.text);
-        int reports = s.Errors.Count;
+        int reports = s.Log.Errors.Count;
         s.Seconds(5f);
-        Assert.Equal(reports, s.Errors.Count);
+        Assert.Equal(reports, s.Log.Errors.Count);
         Assert.Equal(GoodBumpers, File.ReadAllText(Path.Combine(data, "Bumpers.json")));
 
         disk.Free();

@@ -75,10 +75,10 @@ public class FuzzBackendTests
                     if (random.Next(4) == 0) Thread.Sleep(1);
                 }
                 Assert.Equal(1, heard);
-                Assert.True(s.Errors.Count == 0, $"answer {i}: {string.Join("\n", s.Errors)}");
+                Assert.True(s.Log.Errors.Count == 0, $"answer {i}: {string.Join("\n", s.Log.Errors)}");
             }
             s.Seconds(2f);
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
         }
         finally
         {

@@ -1,5 +1,4 @@
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Game.Tests;
 
@@ -26,6 +25,9 @@ public class FuzzContentTests
         return root;
     }
 
+    private static TestHost HostOn(string content) =>
+        new(o => o with { ContentFolder = content, ComponentAssemblies = GameRuntime.ContentAssemblies });
+
     [Theory]
     [InlineData("Templates/Bumper", 400)]
     [InlineData("Templates/Puff", 200)]
@@ -35,12 +37,7 @@ public class FuzzContentTests
         var content = CopyOfContent();
         try
         {
-            using var host = new GameHost(new HostOptions
-            {
-                DataFolder = Path.Combine(content, "data"),
-                ContentFolder = content,
-                ComponentAssemblies = GameRuntime.ContentAssemblies,
-            }, new HeadlessPlatform());
+            using var t = HostOn(content);
             var good = File.ReadAllText(Path.Combine(content, "Resources", template + ".json"));
             var random = new Random(template.Length * 131);
             var fuzzFolder = Path.Combine(content, "Resources", "Fuzz");
@@ -52,7 +49,7 @@ public class FuzzContentTests
                 File.WriteAllText(file, text);
                 try
                 {
-                    host.Resources.Load<GameObject>($"Fuzz/T{i}");
+                    t.Host.Resources.Load<GameObject>($"Fuzz/T{i}");
                 }
                 catch (ContentException e)
                 {
@@ -79,13 +76,8 @@ public class FuzzContentTests
             var file = Path.Combine(content, "Resources", "Bad.json");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllText(file, text);
-            using var host = new GameHost(new HostOptions
-            {
-                DataFolder = Path.Combine(content, "data"),
-                ContentFolder = content,
-                ComponentAssemblies = GameRuntime.ContentAssemblies,
-            }, new HeadlessPlatform());
-            var e = Assert.Throws<ContentException>(() => host.Resources.Load<GameObject>("Bad"));
+            using var t = HostOn(content);
+            var e = Assert.Throws<ContentException>(() => t.Host.Resources.Load<GameObject>("Bad"));
             Assert.Contains(file, e.Message);
         }
         finally { Directory.Delete(content, recursive: true); }
@@ -106,16 +98,10 @@ public class FuzzContentTests
             {
                 File.WriteAllText(en, FuzzInput.Mutate(random, goodEn));
                 File.WriteAllText(fr, FuzzInput.Mutate(random, goodFr));
-                var errors = new List<string>();
-                using var host = new GameHost(new HostOptions
-                {
-                    DataFolder = Path.Combine(content, "data" + i),
-                    ContentFolder = content,
-                    ComponentAssemblies = GameRuntime.ContentAssemblies,
-                }, new HeadlessPlatform());
-                host.Log.Written += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
-                GameRuntime.Boot(host);
-                for (int f = 0; f < 30; f++) host.RunFrame();
+                using var t = HostOn(content);
+                var errors = t.Log.Errors;
+                GameRuntime.Boot(t.Host);
+                t.Frames(30);
                 Assert.DoesNotContain(errors, e => e.Contains("Exception in ", StringComparison.Ordinal));
                 var catalogue = BXBehaviour.bxManager.i18nManager!.i18NResourcesManager!;
                 foreach (var code in new[] { "EN", "FR" })
@@ -123,8 +109,7 @@ public class FuzzContentTests
                     if (catalogue.GetStrings(code) is null)
                         Assert.Contains(errors, e => e.Contains("I18n/" + code, StringComparison.Ordinal));
                 }
-
-                host.Quit();
+                t.Quit();
             }
         }
         finally { Directory.Delete(content, recursive: true); }

@@ -31,9 +31,8 @@ public class FuzzSaveFileTests
                 var text = FuzzInput.Mutate(random, GoodPrefs);
                 File.WriteAllText(path, text);
                 text = File.ReadAllText(path);
-                var warnings = new List<string>();
                 using var log = new EngineLog();
-                log.Written += (level, message) => { if (level != LogLevel.Info) warnings.Add(message); };
+                var warnings = new LogCollector(log).Problems;
                 var prefs = new PlayerPrefs(path, log);
                 AssertKeptOrMovedAside(folder, "prefs.json", text, warnings, i);
                 if (!File.Exists(path)) Assert.Equal("""{"int":{},"float":{},"string":{}}""", prefs.ToJson().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
@@ -54,31 +53,25 @@ public class FuzzSaveFileTests
     [MemberData(nameof(SaveFiles))]
     public void Damaged_save_files_read_as_absent_and_are_moved_aside_with_a_warning_naming_the_file(string file, string good)
     {
-        var folder = Directory.CreateTempSubdirectory("bc-fuzz-save-").FullName;
-        try
+        using var t = new TestHost(o => o with { ContentFolder = AppContext.BaseDirectory, ComponentAssemblies = GameRuntime.ContentAssemblies });
+        var (host, folder, warnings) = (t.Host, t.Folder, t.Log.Problems);
+        var random = new Random(file.Length * 31 + 7);
+        var path = Path.Combine(folder, file.TrimStart('/'));
+        for (int i = 0; i < Iterations; i++)
         {
-            using var host = new GameHost(new HostOptions { DataFolder = folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform());
-            var warnings = new List<string>();
-            host.Log.Written += (level, message) => { if (level != LogLevel.Info) warnings.Add(message); };
-            var random = new Random(file.Length * 31 + 7);
-            var path = Path.Combine(folder, file.TrimStart('/'));
-            for (int i = 0; i < Iterations; i++)
+            var text = FuzzInput.Mutate(random, good);
+            File.WriteAllText(path, text);
+            text = File.ReadAllText(path);
+            warnings.Clear();
+            bool read = file switch
             {
-                var text = FuzzInput.Mutate(random, good);
-                File.WriteAllText(path, text);
-                text = File.ReadAllText(path);
-                warnings.Clear();
-                bool read = file switch
-                {
-                    SaveManager.PATH_PLAYER => SaveManager.TryRead(host, file, RecordJson.FromJson<PositionRecord>, static p => p.IsFinite, out _),
-                    SaveManager.PATH_BESTS => SaveManager.TryRead(host, file, BestTimes.FromJson, static _ => true, out _),
-                    _ => SaveManager.TryRead(host, file, JsonArrayWrapper.FromJson<PositionRecord>, static a => a is not null && a.All(p => p.IsFinite), out _),
-                };
-                Assert.Equal(read, File.Exists(path));
-                AssertKeptOrMovedAside(folder, file.TrimStart('/'), text, warnings, i);
-            }
+                SaveManager.PATH_PLAYER => SaveManager.TryRead(host, file, RecordJson.FromJson<PositionRecord>, static p => p.IsFinite, out _),
+                SaveManager.PATH_BESTS => SaveManager.TryRead(host, file, BestTimes.FromJson, static _ => true, out _),
+                _ => SaveManager.TryRead(host, file, JsonArrayWrapper.FromJson<PositionRecord>, static a => a is not null && a.All(p => p.IsFinite), out _),
+            };
+            Assert.Equal(read, File.Exists(path));
+            AssertKeptOrMovedAside(folder, file.TrimStart('/'), text, warnings, i);
         }
-        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Theory]
@@ -98,7 +91,7 @@ public class FuzzSaveFileTests
             using (var s = new GameSession(folder))
             {
                 s.Frames(3);
-                Assert.True(s.Errors.Count == 0, $"iteration {i}, {file} = {text}:\n{string.Join("\n", s.Errors)}");
+                Assert.True(s.Log.Errors.Count == 0, $"iteration {i}, {file} = {text}:\n{string.Join("\n", s.Log.Errors)}");
             }
             // The preference store is read before anyone can listen to the log, so the log file is what shows the warning.
             var aside = Directory.GetFiles(folder, file + ".corrupt-*");

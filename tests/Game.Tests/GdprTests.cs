@@ -13,7 +13,7 @@ public class GdprTests
     private static string[] ShownSteps() =>
         new[] { Consent.step1!, Consent.step2!, Consent.step3! }.Where(s => s.ActiveInHierarchy).Select(s => s.Name).ToArray();
 
-    private static void Tap(GameSession s, Component control) => ScreenPointer.Tap(s, control.GameObject);
+    private static void Tap(GameSession s, Component control) => s.Click(control.GameObject);
 
     private static GameSession Launched(bool analytics, bool ads)
     {
@@ -44,7 +44,7 @@ public class GdprTests
         Assert.Equal((false, true), (Consent.togAnalytics!.isOn, Consent.togAds!.isOn));
         Tap(s, Consent.bS3Back!);
         Assert.Equal(["step2"], ShownSteps());
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Theory]
@@ -109,7 +109,7 @@ public class GdprTests
         {
             Assert.StartsWith("https://", link);
             Tap(s, Consent.gridPrivacies.GetChildByName("bPrivacy-" + partner)!.Transform);
-            Assert.Contains("Open URL (headless, not opened): " + link, s.Lines);
+            Assert.Contains("Open URL (headless, not opened): " + link, s.Log.Lines);
         }
         Assert.Equal(["step3"], ShownSteps());
     }
@@ -132,7 +132,7 @@ public class GdprTests
         Assert.All(labels, l => Assert.Contains("Bumper Climb", l.text));
         Assert.All(labels, l => Assert.DoesNotContain(GdprManager.GAME_PLACEHOLDER, l.text));
         Assert.Contains("y sus socios", labels[0].text);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -172,6 +172,6 @@ public class GdprTests
         Tap(s, panel.bDataPrivacy!);
 
         Assert.False(Consent.canvas!.ActiveSelf);
-        Assert.Contains("Open URL (headless, not opened): " + Hub.bxConfig.PrivacyBraxCorp, s.Lines);
+        Assert.Contains("Open URL (headless, not opened): " + Hub.bxConfig.PrivacyBraxCorp, s.Log.Lines);
     }
 }

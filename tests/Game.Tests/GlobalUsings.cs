@@ -10,3 +10,4 @@ global using BumperClimb.Game.Course;
 global using BumperClimb.Game.Flow;
 global using BumperClimb.Game.Foundation;
 global using BumperClimb.Sdk;
+global using BumperClimb.Testing;

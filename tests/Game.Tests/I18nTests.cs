@@ -1,6 +1,5 @@
 using System.Globalization;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Game.Tests;
 
@@ -101,7 +100,7 @@ public class I18nTests
         Assert.Equal("English", I18n.GetLanguageName());
         Assert.Equal("SOME_KEY", Label(s, "SOME_KEY").text);
         Assert.Equal("PLAY", Label(s, "PLAY").text);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -112,10 +111,10 @@ public class I18nTests
         s.Frames(1);
 
         Assert.Equal("JOUER", Label(s, "PLAY").text);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
 
         Assert.Equal("NOT A KEY", Label(s, "NOT A KEY").text);
-        Assert.Equal(["[BXManager.i18nManager] Couldn't find the FR translation for \"NOT A KEY\""], s.Errors);
+        Assert.Equal(["[BXManager.i18nManager] Couldn't find the FR translation for \"NOT A KEY\""], s.Log.Errors);
     }
 
     [Fact]
@@ -168,7 +167,7 @@ public class I18nTests
         I18n.NextLanguages();
 
         Assert.Equal("PLAY", gone.text);
-        Assert.Equal(["Text component not found for translation"], s.Errors);
+        Assert.Equal(["Text component not found for translation"], s.Log.Errors);
     }
 
     [Fact]
@@ -201,17 +200,15 @@ public class I18nTests
             Write("I18nBase/FR.json", """{"PLAY": "base", "ONLY_BASE": "socle"}""");
             Write("I18n/DE.json", """{"PLAY": "SPIELEN"}""");
             Write("I18n/XX.json", """["not", "a", "table"]""");
-            var errors = new List<string>();
-            using var host = new GameHost(new HostOptions { DataFolder = folder, ContentFolder = folder, ComponentAssemblies = GameRuntime.ContentAssemblies }, new HeadlessPlatform());
-            host.Log.Written += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+            using var t = new TestHost(o => o with { ComponentAssemblies = GameRuntime.ContentAssemblies }, folder: folder);
 
-            var catalogue = host.CreateObject("Catalogue").AddComponent<I18nResourcesManager>();
+            var catalogue = t.Host.CreateObject("Catalogue").AddComponent<I18nResourcesManager>();
 
             Assert.Equal(["DE", "FR"], catalogue.i18ns.Keys);
             Assert.Equal(new Dictionary<string, string> { ["PLAY"] = "JOUER", ["ONLY_GAME"] = "jeu", ["ONLY_BASE"] = "socle" }, catalogue.GetStrings("FR"));
             Assert.Equal(new Dictionary<string, string> { ["PLAY"] = "SPIELEN" }, catalogue.GetStrings("DE"));
             Assert.Null(catalogue.GetStrings("XX"));
-            Assert.Contains("I18n/XX", Assert.Single(errors));
+            Assert.Contains("I18n/XX", Assert.Single(t.Log.Errors));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
@@ -253,7 +250,7 @@ public class I18nTests
         hub.noInternetManager!.CheckInternet();
         s.Frames(1);
 
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
         var labels = new List<Text>();
         foreach (var screen in new BaseManager[] { hub.settingManager, hub.gdprManager, hub.noInternetManager })
             screen.GameObject.GetComponentsInChildren(labels, includeInactive: true);
@@ -289,6 +286,6 @@ public class I18nTests
             Shown("MediationDebugger", "tTitle"), Shown("MediationDebugger", "bCloseDebugger"), Shown("iInterstitial", "tLoading"),
         });
         if (code != "EN") Assert.NotEqual("Test ad", expected[0]);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 }

@@ -82,7 +82,7 @@ public class MmpTests
     {
         using var s = new GameSession();
         s.Frames(1);
-        Assert.Contains("[ADJUST] you active adjust but you forget the AppToken", s.Lines);
+        Assert.Contains("[ADJUST] you active adjust but you forget the AppToken", s.Log.Lines);
         var provider = BaseManager.bxManager!.mmpManager!.adjustManager!;
         Assert.Null(provider.adjust);
 
@@ -90,7 +90,7 @@ public class MmpTests
         provider.Init();
         var config = provider.adjust!.Config!;
         Assert.Equal((AdjustEnvironment.Production, AdjustLogLevel.Suppress), (config.Environment, provider.adjust.LogLevel));
-        Assert.DoesNotContain(s.Lines, l => l.Contains("adjust-app-token", StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains("adjust-app-token", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public class MmpTests
             sdk.InitFails = fails;
             s.Seconds(0.5f);
             Assert.Equal(activations, sdk.ActivationCount);
-            if (logged is not null) Assert.Contains(logged, s.Lines);
+            if (logged is not null) Assert.Contains(logged, s.Log.Lines);
         }
         finally { Environment.SetEnvironmentVariable(variable, before); }
     }

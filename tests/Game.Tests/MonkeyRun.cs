@@ -42,6 +42,7 @@ internal sealed class MonkeyRun
     private Vector2 _pointerAt;
     private bool _sawHome;
     private long _frame;
+    private int _errorsSeen;
 
     public MonkeyRun(int seed, string folder)
     {
@@ -107,19 +108,22 @@ internal sealed class MonkeyRun
     private void Launch()
     {
         _session = new GameSession(_folder, seed: _seed * 1000 + Launches);
-        _session.Host.Log.Written += OnLog;
+        _errorsSeen = 0;
         Launches++;
         _sawHome = false;
         _pointerDown = false;
         Note("launch");
     }
 
-    private void OnLog(LogLevel level, string message)
+    /// <summary>Fails on every error logged since the last look, bar the content ones.</summary>
+    private void CheckLog()
     {
-        if (level != LogLevel.Error) return;
-        foreach (var prefix in ContentErrorPrefixes)
-            if (message.StartsWith(prefix, StringComparison.Ordinal)) return;
-        Fail("error logged: " + message);
+        var errors = _session.Log.Errors;
+        for (; _errorsSeen < errors.Count; _errorsSeen++)
+        {
+            var message = errors[_errorsSeen];
+            if (!ContentErrorPrefixes.Any(prefix => message.StartsWith(prefix, StringComparison.Ordinal))) Fail("error logged: " + message);
+        }
     }
 
     private void Act()
@@ -237,6 +241,7 @@ internal sealed class MonkeyRun
 
     private void Check()
     {
+        CheckLog();
         var host = _session.Host;
         if (host.HasQuit) return;
         var g = BXBehaviour.game;
@@ -264,6 +269,7 @@ internal sealed class MonkeyRun
         var position = BXBehaviour.player.Transform.Position;
         Note("quit");
         _session.Quit();
+        CheckLog();
         Quits++;
         int level = host.Prefs.GetInt("LEVEL1", -1);
         float timer = host.Prefs.GetFloat("TIMER1", -1f);

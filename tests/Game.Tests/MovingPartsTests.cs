@@ -61,7 +61,7 @@ public class MovingPartsTests
         Assert.True(speeds.Take(80).All(static v => MathF.Abs(v) < 1e-3f), "no pause at the first stop");
         Assert.InRange(speeds.Max(), 4.5f, 5.5f);
         Assert.InRange(path[^1], 9.99f, 10.01f);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -80,8 +80,7 @@ public class MovingPartsTests
         BXBehaviour.player.movement.Jump();
         s.Seconds(0.3f);
         Assert.False(BXBehaviour.player.movement._motor.GroundingStatus.IsStableOnGround);
-        for (int i = 0; i < 90 && BXBehaviour.player.movement.onJump; i++) s.Frames(1);
-        Assert.False(BXBehaviour.player.movement.onJump, "the character never landed");
+        s.Until(() => !BXBehaviour.player.movement.onJump, 90, "the character's landing");
         var offset = Feet - platform.Transform.Position;
         Assert.True(MathF.Abs(offset.Z) < 1.5f && Feet.Y > Site.Y - 0.1f, $"landed off the platform, {offset} from its middle");
     }
@@ -133,7 +132,7 @@ public class MovingPartsTests
         Assert.True(BXBehaviour.player.movement.onJump, "the arm never knocked the character");
         s.Seconds(1.5f);
         Assert.True(Feet.X - Site.X < -3f, $"knocked the wrong way, to {Feet - Site}");
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class NoInternetTests
         network.ForcedReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Notice.CheckInternet();
         Assert.False(Shown);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

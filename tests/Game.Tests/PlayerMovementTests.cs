@@ -60,7 +60,7 @@ public class PlayerMovementTests
         s.Seconds(0.5f);
         Hold(s, Key.W, 2f);
         Assert.True(Pos.Y < 1f && Pos.Z < 7f, $"went up the steep ramp to {Pos}");
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class PlayingFrameAllocationTests
         AdsGame.Mediation(s).Settings.BannerRefreshSeconds = 2f;
         s.Seconds(1f);
         // The real Play button: the run timer counts, and its label changes every second.
-        ScreenPointer.Tap(s, BXBehaviour.game.menuHome.bPlay.GameObject);
+        s.Click(BXBehaviour.game.menuHome.bPlay.GameObject);
         Assert.Equal(States.Playing, BXBehaviour.game.state);
         s.Host.Input.SetKey(Key.W, true);
         var banners = AdsGame.Analytics.ads_banner;
@@ -36,6 +36,6 @@ public class PlayingFrameAllocationTests
         Assert.Empty(offenders);
         Assert.Equal("01:10", BXBehaviour.game.menuGame.tTimer!.text);
         Assert.True(impressions >= 20, $"only {impressions} banner impressions were measured");
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 }

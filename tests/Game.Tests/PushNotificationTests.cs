@@ -14,7 +14,7 @@ public class PushNotificationTests
         push.DeleteNotification("daily");
 
         Assert.Equal("", push.GetStatus());
-        Assert.Equal(dev ? 2 : 0, s.Lines.Count(l => l.StartsWith("[PushNotification] ", StringComparison.Ordinal)));
-        Assert.Empty(s.Errors);
+        Assert.Equal(dev ? 2 : 0, s.Log.Lines.Count(l => l.StartsWith("[PushNotification] ", StringComparison.Ordinal)));
+        s.Log.AssertNoErrors();
     }
 }

@@ -5,9 +5,6 @@ public class RateTests
 {
     private static RateManager Rate => BaseManager.bxManager!.rateManager!;
 
-    private static void Click(GameSession s, string name) =>
-        Assert.True(s.Host.Find(name)!.GetComponent<Button>()!.TryClickFromScript(out var reason), reason);
-
     [Fact]
     public void The_first_frame_gives_the_package_the_store_ids_when_the_game_offers_the_dialog()
     {
@@ -42,17 +39,17 @@ public class RateTests
         s.Frames(1);
         Rate.Show(false);
         Assert.True(Rate.IsShow());
-        Click(s, "bNotNow");
+        s.Click("bNotNow");
         Assert.False(Rate.IsShow());
         Rate.Show(false);
         Assert.False(Rate.IsShow());
 
         Rate.Show(true);
         Assert.False(s.Host.Find("bRate")!.GetComponent<Button>()!.interactable);
-        Click(s, "bStar4");
-        Click(s, "bRate");
+        s.Click("bStar4");
+        s.Click("bRate");
         Assert.False(Rate.IsShow());
-        Assert.Contains("Open URL (headless, not opened): https://play.google.com/store/apps/details?id=com.braxcorp.bumperclimb", s.Lines);
+        Assert.Contains("Open URL (headless, not opened): https://play.google.com/store/apps/details?id=com.braxcorp.bumperclimb", s.Log.Lines);
         s.Quit();
 
         using var next = new GameSession(s.Folder);
@@ -81,7 +78,7 @@ public class RateTests
         Assert.True(Rate.IsShow());
         Assert.True(s.Host.Find("RateBox")!.ActiveInHierarchy);
         Assert.False(ads.IsInterstitial(force: true));
-        Click(s, "bNotNow");
+        s.Click("bNotNow");
         Assert.False(Rate.IsShow());
         Assert.True(ads.IsInterstitial(force: true));
 

@@ -15,8 +15,8 @@ public class SaveFileLimitTests
             using (var s = new GameSession(folder))
             {
                 s.Frames(3);
-                Assert.Empty(s.Errors);
-                var warning = Assert.Single(s.Lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("64 MB", StringComparison.Ordinal));
+                s.Log.AssertNoErrors();
+                var warning = Assert.Single(s.Log.Lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("64 MB", StringComparison.Ordinal));
                 var aside = Assert.Single(Directory.GetFiles(folder, file + ".corrupt-*"));
                 Assert.Contains(Path.GetFileName(aside), warning);
                 Assert.Equal(SaveManager.MaxFileBytes + 1, new FileInfo(aside).Length);

@@ -32,7 +32,8 @@ public class SaveFileTests
     [Fact]
     public void Bumpers_and_the_position_survive_a_restart_and_a_later_crash_keeps_the_files()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-save-").FullName;
+        using var temp = new TempFolder("bc-save-");
+        var folder = temp.Path;
         var stood = new List<Vector3>();
         Vector3 last;
         // A development build's B drops a bumper at every press, on any screen.
@@ -71,12 +72,13 @@ public class SaveFileTests
     [InlineData("Player.json", "{\"x\":1e39,\"y\":0,\"z\":0}")]
     public void A_damaged_save_file_is_moved_aside_with_a_warning_and_the_game_starts_fresh(string file, string content)
     {
-        var folder = Directory.CreateTempSubdirectory("bc-damaged-").FullName;
+        using var temp = new TempFolder("bc-damaged-");
+        var folder = temp.Path;
         File.WriteAllText(Path.Combine(folder, file), content);
         using var s = new GameSession(folder);
         s.Frames(2);
-        Assert.Empty(s.Errors);
-        Assert.Contains(s.Lines, l => l.Contains(file) && l.Contains("moved aside"));
+        s.Log.AssertNoErrors();
+        Assert.Contains(s.Log.Lines, l => l.Contains(file) && l.Contains("moved aside"));
         Assert.Single(Directory.GetFiles(folder, file + ".corrupt-*"));
         Assert.Equal(0, BumperManager.Instance!.containerBumper.ChildCount);
         Assert.True(Vector3.Distance(BXBehaviour.player.spawnPoint.Position, BXBehaviour.player.Transform.Position) < 0.5f);
@@ -102,7 +104,7 @@ public class SaveFileTests
         s.Frames(2);
         BXBehaviour.player.movement.SetPosition(new Vector3(1.5f, 10.25f, -3f));
         s.Host.SetPaused(true);
-        Assert.Contains("Player position is (1.50, 10.25, -3.00).", s.Lines);
-        Assert.Contains("0 bumpers in world", s.Lines);
+        Assert.Contains("Player position is (1.50, 10.25, -3.00).", s.Log.Lines);
+        Assert.Contains("0 bumpers in world", s.Log.Lines);
     }
 }

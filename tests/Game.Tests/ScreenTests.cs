@@ -16,7 +16,7 @@ public class ScreenTests
     {
         var s = session ?? new GameSession();
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         Assert.Equal(States.Playing, G.state);
         return s;
     }
@@ -35,18 +35,18 @@ public class ScreenTests
     {
         using var s = new GameSession();
         s.Frames(2);
-        var at = ScreenPointer.CentreOf(G.menuHome.bPlay.GameObject);
-        ScreenPointer.Set(s, at, true);
+        var at = TestHost.CentreOf(G.menuHome.bPlay.GameObject);
+        s.SetPointer(at, true);
         s.Frames(1);
         Assert.Equal(States.Home, G.state);
-        ScreenPointer.Set(s, at, false);
+        s.SetPointer(at, false);
         s.Frames(1);
 
         Assert.Equal(States.Playing, G.state);
         Assert.Equal(["MenuGame"], Shown());
         s.Seconds(1.5f);
         Assert.Equal("00:01", G.menuGame.tTimer.text);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public class ScreenTests
         // Back home and into play again: the screen does not wake twice, the button stays as it was.
         Assert.True(G.menuGame.bBack.TryClickFromScript(out _));
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         Assert.Equal(shown, G.menuGame.bBumper.GameObject.ActiveInHierarchy);
     }
 
@@ -70,7 +70,7 @@ public class ScreenTests
     {
         using var s = Playing();
         var menu = G.menuGame;
-        ScreenPointer.Tap(s, menu.bBumper.GameObject);
+        s.Click(menu.bBumper.GameObject);
         Assert.Equal(1, Bumpers);
         Assert.False(menu.bBumper.interactable);
         Assert.Equal(1f, menu.iCooldown.fillAmount);
@@ -93,7 +93,7 @@ public class ScreenTests
 
         Assert.True(menu.bBumper.TryClickFromScript(out _));
         Assert.Equal(2, Bumpers);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -136,11 +136,11 @@ public class ScreenTests
         }
         menu.SetActiveContinueBtn(true);
         s.Frames(1);
-        ScreenPointer.Tap(s, menu.bContinue.GameObject);
+        s.Click(menu.bContinue.GameObject);
 
         Assert.All(calls, c => Assert.Equal(1, c));
         Assert.False(menu.bContinue.GameObject.ActiveInHierarchy);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class ScreenTests
         using var s = new GameSession();
         s.Frames(2);
         G.menuGame.SetActiveContinueBtn(true);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         Assert.True(G.menuGame.bContinue.GameObject.ActiveInHierarchy);
     }
 
@@ -163,7 +163,7 @@ public class ScreenTests
         var oldCourse = G.map!;
         Assert.Equal("00:02", G.menuGame.tTimer.text);
 
-        ScreenPointer.Tap(s, G.menuGame.bBack.GameObject);
+        s.Click(G.menuGame.bBack.GameObject);
 
         Assert.Equal(States.Home, G.state);
         Assert.Equal(["MenuHome"], Shown());
@@ -173,7 +173,7 @@ public class ScreenTests
         Assert.Equal(0f, BXBehaviour.dataManager.GetTimer());
         s.Frames(2);
         Assert.True(oldCourse.IsDestroyed);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -190,15 +190,15 @@ public class ScreenTests
 
         // The win brought up the rating dialog over the win screen; the player declines it first.
         s.Seconds(G.menuWin.celebrationSeconds);
-        ScreenPointer.Tap(s, s.Host.Find("bNotNow")!);
-        ScreenPointer.Tap(s, G.menuWin.bNext.GameObject);
+        s.Click(s.Host.Find("bNotNow")!);
+        s.Click(G.menuWin.bNext.GameObject);
         Assert.Equal(States.Home, G.state);
         s.Frames(1);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         s.Seconds(1.5f);
         G.Win();
         Assert.Equal("00:01", G.menuWin.tTimer.text);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -226,14 +226,14 @@ public class ScreenTests
         s.Seconds(3f);
         Assert.True(Vector3.Distance(held, player.Transform.Position) < 0.01f, $"held at {held}, now at {player.Transform.Position}");
 
-        ScreenPointer.Tap(s, s.Host.Find("bNotNow")!);
-        ScreenPointer.Tap(s, G.menuWin.bNext.GameObject);
+        s.Click(s.Host.Find("bNotNow")!);
+        s.Click(G.menuWin.bNext.GameObject);
         Assert.Equal(States.Home, G.state);
         s.Frames(2);
         Assert.True(Vector3.Distance(player.spawnPoint.Position, player.Transform.Position) < 0.5f);
         s.Seconds(0.5f);
         Assert.NotEqual("Cheer", animator.CurrentStateName);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class ScreenTests
         G.Lose();
         Assert.Equal(["MenuLose"], Shown());
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuLose.bRetry.GameObject);
+        s.Click(G.menuLose.bRetry.GameObject);
         Assert.Equal(States.Home, G.state);
         Assert.Equal(["MenuHome"], Shown());
     }
@@ -253,10 +253,10 @@ public class ScreenTests
     {
         using var s = new GameSession();
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bSetting.GameObject);
+        s.Click(G.menuHome.bSetting.GameObject);
         Assert.Equal(States.Home, G.state);
         Assert.Equal(["MenuHome"], Shown());
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
@@ -269,7 +269,7 @@ public class ScreenTests
         Assert.Equal(0, panel.Transform.GetSiblingIndex());
         // Every HUD control is still what a finger on it reaches; open ground reaches the panel.
         foreach (var control in new Component[] { G.menuGame.bBack, G.menuGame.bBumper, G.menuGame.moveJoystick! })
-            Assert.True(IsAtOrUnder(s.Host.Ui.FindTopmost(ScreenPointer.CentreOf(control.GameObject)), control.GameObject), control.Name);
+            Assert.True(IsAtOrUnder(s.Host.Ui.FindTopmost(TestHost.CentreOf(control.GameObject)), control.GameObject), control.Name);
         Assert.Same(panel.GameObject, s.Host.Ui.FindTopmost(new Vector2(624, 1000)));
     }
 

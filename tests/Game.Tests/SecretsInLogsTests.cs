@@ -69,22 +69,23 @@ public class SecretsInLogsTests
             {
                 for (int launch = 0; launch < 2; launch++)
                 {
-                    using var host = new GameHost(new HostOptions
+                    using var t = new TestHost(o => o with
                     {
-                        DataFolder = folder,
+                        ContentFolder = AppContext.BaseDirectory,
                         Development = true,
                         Seed = launch + 1,
                         ComponentAssemblies = GameRuntime.ContentAssemblies,
                         Console = console,
-                    }, new HeadlessPlatform());
-                    host.Log.Written += (_, message) => lines.AppendLine(message);
+                    }, folder: folder);
+                    var host = t.Host;
                     host.Resources.Load<BXConfig>(BXConfig.ASSET_NAME)!.activeLogs = EveryCategory;
                     GameRuntime.Boot(host);
                     var config = BXBehaviour.bxManager.bxConfig;
                     Assert.Equal(EveryCategory, config.activeLogs);
                     Assert.Equal(markers[nameof(BXConfig.AdsSdkKey)], config.AdsSdkKey);
                     Play(host, new Random(launch));
-                    host.Quit();
+                    t.Quit();
+                    lines.AppendLine(t.Log.Text);
                 }
             }
             AssertNoMarker(markers, "a log line", lines.ToString());

@@ -41,21 +41,21 @@ public class SettingsTests
         var content = Panel.content!;
         Assert.True(content.ActiveInHierarchy);
         Assert.True(BXBehaviour.game.menuHome.GameObject.ActiveInHierarchy);
-        var hit = s.Host.Ui.FindTopmost(ScreenPointer.CentreOf(BXBehaviour.game.menuHome.bPlay.GameObject));
+        var hit = s.Host.Ui.FindTopmost(TestHost.CentreOf(BXBehaviour.game.menuHome.bPlay.GameObject));
         Assert.True(IsUnder(hit, content), $"'{hit?.Path}' takes the press, not the panel");
 
-        ScreenPointer.Tap(s, Panel.bClose!.GameObject);
+        s.Click(Panel.bClose!.GameObject);
         Assert.False(content.ActiveSelf);
 
         Panel.Show();
         s.Frames(1);
         // The dimmed backdrop around the card closes it too.
-        ScreenPointer.Set(s, new System.Numerics.Vector2(60f, 60f), true);
+        s.SetPointer(new System.Numerics.Vector2(60f, 60f), true);
         s.Frames(1);
-        ScreenPointer.Set(s, new System.Numerics.Vector2(60f, 60f), false);
+        s.SetPointer(new System.Numerics.Vector2(60f, 60f), false);
         s.Frames(1);
         Assert.False(content.ActiveSelf);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     public static TheoryData<string> Switches => ["effects", "music", "vibration"];
@@ -76,11 +76,11 @@ public class SettingsTests
         Assert.True(stored());
         Assert.Equal(SettingManager.COLOR_ON, TintOf(button));
 
-        ScreenPointer.Tap(s, button.GameObject);
+        s.Click(button.GameObject);
         Assert.False(stored());
         Assert.Equal(SettingManager.COLOR_OFF, TintOf(button));
 
-        ScreenPointer.Tap(s, button.GameObject);
+        s.Click(button.GameObject);
         Assert.True(stored());
         Assert.Equal(SettingManager.COLOR_ON, TintOf(button));
     }
@@ -108,10 +108,10 @@ public class SettingsTests
         var music = Hub.soundManager!.GameObject.GetChildByName("AudioSourceMusics")!.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
 
-        ScreenPointer.Tap(s, Panel.bSoundMusic!.GameObject);
+        s.Click(Panel.bSoundMusic!.GameObject);
         Assert.False(music.IsPlaying);
 
-        ScreenPointer.Tap(s, Panel.bSoundMusic!.GameObject);
+        s.Click(Panel.bSoundMusic!.GameObject);
         Assert.True(music.IsPlaying);
     }
 
@@ -119,12 +119,12 @@ public class SettingsTests
     public void Switching_vibration_on_gives_one_light_haptic_and_switching_it_off_gives_none()
     {
         using var s = Opened(dev: true);
-        int Haptics() => s.Lines.Count(l => l == "[Haptics] LightImpact");
+        int Haptics() => s.Log.Lines.Count(l => l == "[Haptics] LightImpact");
 
-        ScreenPointer.Tap(s, Panel.bVibration!.GameObject);
+        s.Click(Panel.bVibration!.GameObject);
         Assert.Equal(0, Haptics());
 
-        ScreenPointer.Tap(s, Panel.bVibration!.GameObject);
+        s.Click(Panel.bVibration!.GameObject);
         Assert.Equal(1, Haptics());
     }
 
@@ -136,14 +136,14 @@ public class SettingsTests
         var note = Panel.tGraphicsNote!.GameObject;
         Assert.Equal(("Fine", false), (Panel.tGraphics!.text, note.ActiveSelf));
 
-        ScreenPointer.Tap(s, Panel.bGraphics!.GameObject);
+        s.Click(Panel.bGraphics!.GameObject);
         Assert.Equal((GraphicsQuality.Fast, 0), (graphics.Current, s.Host.Prefs.GetInt(GraphicsSettings.PrefsKey, -1)));
         Assert.Equal(("Fast", true), (Panel.tGraphics.text, note.ActiveSelf));
 
-        ScreenPointer.Tap(s, Panel.bLang!.GameObject);
+        s.Click(Panel.bLang!.GameObject);
         Assert.Equal(("Rápido", "Se aplica en el próximo inicio"), (Panel.tGraphics.text, note.GetComponent<Text>()!.text));
 
-        ScreenPointer.Tap(s, Panel.bGraphics.GameObject);
+        s.Click(Panel.bGraphics.GameObject);
         Assert.Equal((GraphicsQuality.Fine, 1), (graphics.Current, s.Host.Prefs.GetInt(GraphicsSettings.PrefsKey, -1)));
         Assert.Equal(("Fino", false), (Panel.tGraphics.text, note.ActiveSelf));
     }
@@ -169,7 +169,7 @@ public class SettingsTests
         Assert.True(Panel.bLang!.GameObject.ActiveInHierarchy);
         Assert.Equal(("EN", "English", "SETTINGS"), (Panel.iLang!.texture!.Name, Panel.tLang!.text, title.text));
 
-        ScreenPointer.Tap(s, Panel.bLang.GameObject);
+        s.Click(Panel.bLang.GameObject);
 
         Assert.Equal("ES", Data.GetLanguage());
         Assert.Equal(("ES", "Español", "AJUSTES"), (Panel.iLang.texture!.Name, Panel.tLang.text, title.text));

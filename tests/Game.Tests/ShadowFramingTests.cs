@@ -61,7 +61,7 @@ public class ShadowFramingTests
             Assert.InRange(ScreenY(s, player.Transform.Position + new Vector3(0, 2f, 0)), JoystickTop, 1f);
         }
         Assert.True(highest > (launch > 0f ? 20f : 4f), $"rose {highest}");
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -6,5 +6,5 @@ internal static class SoundLog
     private static readonly string[] Words = ["SOUNDMANAGER", "Sound", "Audio", "Music", "Vibration", "Haptic"];
 
     public static List<string> Errors(GameSession s) =>
-        s.Errors.Where(e => Words.Any(w => e.Contains(w, StringComparison.Ordinal))).ToList();
+        s.Log.Errors.Where(e => Words.Any(w => e.Contains(w, StringComparison.Ordinal))).ToList();
 }

@@ -19,13 +19,14 @@ public class SpineTests
         Assert.False(BXBehaviour.game.menuWin.GameObject.ActiveInHierarchy);
         Assert.False(BXBehaviour.game.menuLose.GameObject.ActiveInHierarchy);
         Assert.Same(BXBehaviour.game.Transform, BXBehaviour.game.map!.Transform.Parent);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]
     public void Launches_are_counted_once_per_run_and_the_first_run_timestamp_is_kept()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-launch-").FullName;
+        using var temp = new TempFolder("bc-launch-");
+        var folder = temp.Path;
         int timestamp;
         using (var first = new GameSession(folder))
         {
@@ -74,7 +75,7 @@ public class SpineTests
         Assert.True(oldGame.IsDestroyed);
         Assert.NotSame(oldGame, BXBehaviour.game);
         Assert.Equal(States.Home, BXBehaviour.game.state);
-        Assert.Empty(s.Errors);
+        s.Log.AssertNoErrors();
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class TimerTests
     private static void Play(GameSession s)
     {
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         Assert.Equal(States.Playing, G.state);
     }
 
@@ -93,7 +93,8 @@ public class TimerTests
     [Fact]
     public void The_background_stores_the_time_and_a_relaunch_after_a_kill_shows_it_and_counts_on()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-timer-").FullName;
+        using var temp = new TempFolder("bc-timer-");
+        var folder = temp.Path;
         using (var first = new GameSession(folder))
         {
             Play(first);
@@ -111,7 +112,8 @@ public class TimerTests
     [Fact]
     public void Quitting_stores_the_time()
     {
-        var folder = Directory.CreateTempSubdirectory("bc-timer-").FullName;
+        using var temp = new TempFolder("bc-timer-");
+        var folder = temp.Path;
         using (var first = new GameSession(folder))
         {
             Play(first);
@@ -134,7 +136,7 @@ public class TimerTests
 
         G.state = States.Home;
         s.Frames(2);
-        ScreenPointer.Tap(s, G.menuHome.bPlay.GameObject);
+        s.Click(G.menuHome.bPlay.GameObject);
         s.Seconds(1f);
         Assert.Equal("00:03", Label);
     }

@@ -83,6 +83,6 @@ public class ToolkitValuesTests
     public void The_hub_says_it_initialised_in_every_build()
     {
         using var s = new GameSession();
-        Assert.Contains("[GameUtils] BXManager : Initialize !", s.Lines);
+        Assert.Contains("[GameUtils] BXManager : Initialize !", s.Log.Lines);
     }
 }

@@ -4,7 +4,7 @@ public class VibrationManagerTests
 {
     private static VibrationManager Vibration => BXManager.instance!.vibrationManager!;
 
-    private static List<string> Haptics(GameSession s) => s.Lines.Where(l => l.StartsWith("[Haptics] ", StringComparison.Ordinal)).ToList();
+    private static List<string> Haptics(GameSession s) => s.Log.Lines.Where(l => l.StartsWith("[Haptics] ", StringComparison.Ordinal)).ToList();
 
     private static readonly Dictionary<string, Action<VibrationManager>> Presets = new()
     {

@@ -33,7 +33,7 @@ public class WiringOrderTests
             hub.dataManager!.SetLanguage("FR");
             s.Seconds(1.5f);
 
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
             Assert.NotEqual("", hub.settingManager!.tVersion!.text);
             hub.settingManager.Show();
             s.Frames(1);
@@ -45,7 +45,7 @@ public class WiringOrderTests
             // A rewarded video on screen counts as an ad frame, and the session carries Tenjin's record.
             Assert.True(hub.adsManager!.ShowRewarded(static _ => { }));
             s.Frames(30);
-            ScreenPointer.Tap(s, s.Host.Find("bCloseAd")!);
+            s.Click(s.Host.Find("bCloseAd")!);
             Assert.NotNull(run.Analytics.GetSession().tenjin);
             run.Background();
             run.AwaitUploads();
@@ -53,7 +53,7 @@ public class WiringOrderTests
             var session = Assert.Single(await run.StoredAsync()).GetProperty("session");
             Assert.True(session.GetProperty("time_ads").GetInt32() >= 0 && session.GetProperty("fps_ads").GetInt32() > 0);
             Assert.Equal(System.Text.Json.JsonValueKind.Object, session.GetProperty("tenjin").ValueKind);
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

@@ -11,11 +11,7 @@ public sealed class PictureAndObjectHelperTests : IDisposable
     private static readonly Color Red = new(1f, 0f, 0f);
     private static readonly Color Blue = new(0f, 0f, 1f);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("bc-helpers-").FullName;
-    private readonly GameHost _host;
-
-    public PictureAndObjectHelperTests() =>
-        _host = new GameHost(new HostOptions { DataFolder = _folder, ContentFolder = _folder }, new HeadlessPlatform());
+    private readonly TestHost _t = new();
 
     private sealed class Probe : Behaviour;
 
@@ -41,16 +37,16 @@ public sealed class PictureAndObjectHelperTests : IDisposable
     [InlineData(false)]
     public void Destroying_the_children_keeps_the_object_and_empties_it_at_the_end_of_the_frame(bool byTransform)
     {
-        var root = _host.CreateObject("Root");
+        var root = _t.Host.CreateObject("Root");
         var kept = root.AddComponent<Probe>();
-        foreach (var name in new[] { "A", "B", "C" }) _host.CreateObject(name, root.Transform);
-        var grandchild = _host.CreateObject("A1", root.Transform.GetChild(0));
+        foreach (var name in new[] { "A", "B", "C" }) _t.Host.CreateObject(name, root.Transform);
+        var grandchild = _t.Host.CreateObject("A1", root.Transform.GetChild(0));
 
         if (byTransform) root.Transform.DestroyChildren();
         else root.DestroyChildren();
 
         Assert.Equal(3, root.Transform.ChildCount);
-        _host.RunFrame();
+        _t.Host.RunFrame();
         Assert.Equal(0, root.Transform.ChildCount);
         Assert.True(grandchild.IsDestroyed);
         Assert.False(root.IsDestroyed);
@@ -78,13 +74,13 @@ public sealed class PictureAndObjectHelperTests : IDisposable
     [Fact]
     public void Components_in_children_only_leave_out_the_object_itself_and_inactive_branches()
     {
-        var root = _host.CreateObject("Root");
+        var root = _t.Host.CreateObject("Root");
         root.AddComponent<Probe>();
-        var child = _host.CreateObject("Child", root.Transform).AddComponent<Probe>();
-        var grandchild = _host.CreateObject("Grandchild", child.GameObject.Transform).AddComponent<Probe>();
-        var hidden = _host.CreateObject("Hidden", root.Transform);
+        var child = _t.Host.CreateObject("Child", root.Transform).AddComponent<Probe>();
+        var grandchild = _t.Host.CreateObject("Grandchild", child.GameObject.Transform).AddComponent<Probe>();
+        var hidden = _t.Host.CreateObject("Hidden", root.Transform);
         hidden.AddComponent<Probe>();
-        _host.CreateObject("UnderHidden", hidden.Transform).AddComponent<Probe>();
+        _t.Host.CreateObject("UnderHidden", hidden.Transform).AddComponent<Probe>();
         hidden.SetActive(false);
 
         Assert.Equal([child, grandchild], root.GetComponentsInChildrenOnly<Probe>());
@@ -95,10 +91,10 @@ public sealed class PictureAndObjectHelperTests : IDisposable
     [Fact]
     public void Changing_all_materials_reaches_every_active_renderer_of_the_branch()
     {
-        var root = _host.CreateObject("Root");
+        var root = _t.Host.CreateObject("Root");
         var own = root.AddComponent<MeshRenderer>();
-        var below = _host.CreateObject("Below", root.Transform).AddComponent<MeshRenderer>();
-        var hidden = _host.CreateObject("Hidden", root.Transform);
+        var below = _t.Host.CreateObject("Below", root.Transform).AddComponent<MeshRenderer>();
+        var hidden = _t.Host.CreateObject("Hidden", root.Transform);
         var off = hidden.AddComponent<MeshRenderer>();
         hidden.SetActive(false);
 
@@ -219,9 +215,5 @@ public sealed class PictureAndObjectHelperTests : IDisposable
         return ~crc;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 }

@@ -1,20 +1,10 @@
 using System.Numerics;
-using BumperClimb.Engine.Diagnostics;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 
 public sealed class SceneObjectExtensionsTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("bc-helpers-").FullName;
-    private readonly GameHost _host;
-    private readonly List<string> _errors = [];
-
-    public SceneObjectExtensionsTests()
-    {
-        _host = new GameHost(new HostOptions { DataFolder = _folder, ContentFolder = _folder }, new HeadlessPlatform());
-        _host.Log.Written += (level, message) => { if (level == LogLevel.Error) _errors.Add(message); };
-    }
-
+    private readonly TestHost _t = new();
     [Flags]
     private enum Paint
     {
@@ -34,35 +24,35 @@ public sealed class SceneObjectExtensionsTests : IDisposable
     [Fact]
     public void The_deep_search_tries_a_whole_first_child_before_the_second_child()
     {
-        var root = _host.CreateObject("Root");
-        var first = _host.CreateObject("First", root.Transform);
-        var deep = _host.CreateObject("Target", first.Transform);
-        var shallow = _host.CreateObject("Target", root.Transform);
+        var root = _t.Host.CreateObject("Root");
+        var first = _t.Host.CreateObject("First", root.Transform);
+        var deep = _t.Host.CreateObject("Target", first.Transform);
+        var shallow = _t.Host.CreateObject("Target", root.Transform);
 
         Assert.Same(deep, root.GetChildByNameRec("Target"));
         Assert.Equal([deep, shallow], root.GetChildrenByNameRec("Target"));
         Assert.Same(shallow, root.GetChildByName("Target"));
         Assert.Same(first, root.GetChildByNameStart("Fi"));
-        Assert.Empty(_errors);
+        _t.Log.AssertNoErrors();
     }
 
     [Fact]
     public void A_search_that_must_find_something_says_once_what_it_missed()
     {
-        var root = _host.CreateObject("Root");
-        _host.CreateObject("Child", root.Transform);
+        var root = _t.Host.CreateObject("Root");
+        _t.Host.CreateObject("Child", root.Transform);
 
         Assert.Empty(root.GetChildrenByNameRec("Ghost", assert: true));
         Assert.Null(root.GetChildByName("Ghost"));
         Assert.Null(root.GetComponentAssert<Probe>());
 
-        Assert.Equal(["Root do not have object Ghost", "Root do not have object Probe"], _errors);
+        Assert.Equal(["Root do not have object Ghost", "Root do not have object Probe"], _t.Log.Errors);
     }
 
     [Fact]
     public void A_component_child_is_named_after_its_kind_wakes_at_once_and_stands_at_the_world_origin()
     {
-        var parent = _host.CreateObject("Parent");
+        var parent = _t.Host.CreateObject("Parent");
         parent.Transform.Position = new Vector3(4f, 5f, 6f);
         parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
 
@@ -81,9 +71,9 @@ public sealed class SceneObjectExtensionsTests : IDisposable
     [Fact]
     public void Layers_and_parent_searches_reach_the_whole_branch()
     {
-        var root = _host.CreateObject("Root");
-        var mid = _host.CreateObject("Mid", root.Transform);
-        var leaf = _host.CreateObject("Leaf", mid.Transform);
+        var root = _t.Host.CreateObject("Root");
+        var mid = _t.Host.CreateObject("Mid", root.Transform);
+        var leaf = _t.Host.CreateObject("Leaf", mid.Transform);
         var probe = root.AddComponent<Probe>();
 
         root.SetLayerRec(5);
@@ -101,7 +91,7 @@ public sealed class SceneObjectExtensionsTests : IDisposable
     [InlineData(0f, 0f, 0f, 10f)]
     public void Each_inset_moves_only_its_own_edge(float left, float right, float top, float bottom)
     {
-        var rect = _host.CreateObject("Panel").AddComponent<UiRect>();
+        var rect = _t.Host.CreateObject("Panel").AddComponent<UiRect>();
         rect.pivot = new Vector2(0.25f, 0.75f);
         rect.sizeDelta = new Vector2(-40f, -60f);
         rect.anchoredPosition = new Vector2(5f, -5f);
@@ -138,11 +128,7 @@ public sealed class SceneObjectExtensionsTests : IDisposable
         Assert.Contains(BXEnumExtensions.RandomEnumValue<Paint>(), Enum.GetValues<Paint>());
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 
     // Insets of each edge from its anchor, positive inwards.
     private static (float Left, float Right, float Top, float Bottom) Edges(UiRect r)

@@ -68,13 +68,13 @@ public class AdMediationTests
         // The game holds its own time while the ad shows; the countdown runs anyway.
         h.Host.Time.TimeScale = 0f;
         h.Seconds(0.5f);
-        Assert.Null(h.Find("bCloseAd"));
+        Assert.Null(h.Host.Find("bCloseAd"));
         h.Seconds(0.6f);
         h.Click("bCloseAd");
         Assert.Equal("Hidden", seen[^1]);
         Assert.False(sdk.IsInterstitialReady("inter"));
         h.Frames(1);
-        Assert.Null(h.Find("TestInterstitialAd"));
+        Assert.Null(h.Host.Find("TestInterstitialAd"));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class AdMediationTests
         sdk.LoadInterstitial("inter");
         h.Seconds(0.6f);
         sdk.ShowInterstitial("inter");
-        h.Tap(h.Host.Ui.CanvasSize / 2f);
+        h.Click(h.Host.Ui.CanvasSize / 2f);
         Assert.Equal(["Loaded", "Displayed", "RevenuePaid", "Clicked"], seen);
     }
 
@@ -116,7 +116,7 @@ public class AdMediationTests
         h.Seconds(0.6f);
         sdk.ShowInterstitial("inter");
         Assert.Equal(["LoadFailed", "DisplayFailed"], seen);
-        Assert.Null(h.Find("TestInterstitialAd"));
+        Assert.Null(h.Host.Find("TestInterstitialAd"));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class AdMediationTests
         sdk.ShowRewardedAd("rew");
         Assert.Equal(["Loaded", "DisplayFailed"], seen);
         Assert.False(sdk.IsRewardedAdReady("rew"));
-        Assert.Null(h.Find("TestRewardedAd"));
+        Assert.Null(h.Host.Find("TestRewardedAd"));
     }
 
     [Fact]
@@ -163,21 +163,21 @@ public class AdMediationTests
         sdk.CreateBanner("ban", BannerPosition.BottomCenter);
         h.Seconds(0.6f);
         Assert.Equal((1, 0), (loads, paid));
-        Assert.Null(h.Find("TestBanner"));
+        Assert.Null(h.Host.Find("TestBanner"));
 
         sdk.ShowBanner("ban");
-        var strip = h.Find("Banner")!.GetComponent<UiRect>()!.WorldRect;
+        var strip = h.Host.Find("Banner")!.GetComponent<UiRect>()!.WorldRect;
         var canvas = h.Host.Ui.CanvasSize;
         Assert.InRange(strip.Center.X, canvas.X / 2f - 1f, canvas.X / 2f + 1f);
         Assert.InRange(canvas.Y - (strip.Y + strip.Height), 0f, 40f);
         Assert.Equal(1, paid);
-        h.Tap(strip.Center);
+        h.Click(strip.Center);
         Assert.Equal(1, clicks);
 
         h.Seconds(2.7f);
         Assert.Equal((2, 2), (loads, paid));
         sdk.HideBanner("ban");
-        Assert.Null(h.Find("TestBanner"));
+        Assert.Null(h.Host.Find("TestBanner"));
         h.Seconds(5f);
         Assert.Equal(2, loads);
         sdk.ShowBanner("ban");
@@ -212,14 +212,14 @@ public class AdMediationTests
         sdk.CreateBanner("ban", BannerPosition.BottomCenter);
         sdk.ShowMediationDebugger();
         h.Frames(1);
-        var lines = h.Find("tStates")!.GetComponent<Text>()!;
+        var lines = h.Host.Find("tStates")!.GetComponent<Text>()!;
         Assert.Contains("Interstitial: loading", lines.text);
         Assert.Contains("Banner:", lines.text);
         h.Seconds(0.7f);
         Assert.Contains("Interstitial: ready", lines.text);
         Assert.True(h.SortOrderOf("MediationDebugger") > TestAdView.SortOrder);
         h.Click("bCloseDebugger");
-        Assert.Null(h.Find("MediationDebugger"));
+        Assert.Null(h.Host.Find("MediationDebugger"));
     }
 
     [Fact]
@@ -238,10 +238,10 @@ public class AdMediationTests
             sdk.LoadInterstitial("unit-abc123");
             h.Seconds(0.6f);
             sdk.ShowInterstitial("unit-abc123");
-            var sdkLines = h.Lines.Where(l => l.StartsWith("[AdMediation]", StringComparison.Ordinal)).ToList();
+            var sdkLines = h.Log.Lines.Where(l => l.StartsWith("[AdMediation]", StringComparison.Ordinal)).ToList();
             if (dev) Assert.Contains("[AdMediation] account key set", sdkLines);
             else Assert.Empty(sdkLines);
-            Assert.DoesNotContain(h.Lines, l => l.Contains(key, StringComparison.Ordinal) || l.Contains("unit-abc123", StringComparison.Ordinal)
+            Assert.DoesNotContain(h.Log.Lines, l => l.Contains(key, StringComparison.Ordinal) || l.Contains("unit-abc123", StringComparison.Ordinal)
                 || l.Contains("device-7781", StringComparison.Ordinal));
         }
     }

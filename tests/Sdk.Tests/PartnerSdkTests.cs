@@ -17,7 +17,7 @@ public class PartnerSdkTests
         tenjin.OptOut();
         Assert.Equal((true, 1, false), (tenjin.HasCustomerUserId, tenjin.ConnectCount, tenjin.OptedIn));
         Assert.Equal(["1_level_played"], tenjin.Events);
-        Assert.DoesNotContain(h.Lines, l => l.Contains("KEY1", StringComparison.Ordinal) || l.Contains("device-1", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("KEY1", StringComparison.Ordinal) || l.Contains("device-1", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public class PartnerSdkTests
         if (configured is null) Assert.True(Guid.TryParse(answers[0].Id, out _));
         else Assert.Equal(configured, answers[0].Id);
         Assert.Equal(2, provider.RequestCount);
-        Assert.DoesNotContain(h.Lines, l => answers[0].Id.Length > 0 && l.Contains(answers[0].Id, StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log.Lines, l => answers[0].Id.Length > 0 && l.Contains(answers[0].Id, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class PartnerSdkTests
         adjust.StartSdk(new AdjustConfig("tok-1", AdjustEnvironment.Sandbox, allowSuppressLogLevel: false) { LogLevel = AdjustLogLevel.Suppress });
         adjust.StartSdk(new AdjustConfig("tok-2", AdjustEnvironment.Production, allowSuppressLogLevel: true));
         Assert.Equal(("tok-1", AdjustEnvironment.Sandbox, AdjustLogLevel.Info), (adjust.Config!.AppToken, adjust.Config.Environment, adjust.LogLevel));
-        Assert.DoesNotContain(h.Lines, l => l.Contains("tok-", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("tok-", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -142,12 +142,12 @@ public class PartnerSdkTests
         h.Click("bRate");
         Assert.False(box.IsShowing);
         Assert.True(box.HasRated);
-        Assert.DoesNotContain(h.Lines, l => l.StartsWith("Open URL", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Log.Lines, l => l.StartsWith("Open URL", StringComparison.Ordinal));
 
         box.ForceShow();
         h.Click("bStar5");
         h.Click("bRate");
-        Assert.Contains("Open URL (headless, not opened): https://play.google.com/store/apps/details?id=com.example.game%26x%3D1", h.Lines);
+        Assert.Contains("Open URL (headless, not opened): https://play.google.com/store/apps/details?id=com.example.game%26x%3D1", h.Log.Lines);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class PartnerSdkTests
     {
         using var h = new SdkHost();
         RateBox.Of(h.Host).ForceShow();
-        var rate = h.Find("bRate")!.GetComponent<BumperClimb.Engine.UI.Button>()!;
+        var rate = h.Host.Find("bRate")!.GetComponent<BumperClimb.Engine.UI.Button>()!;
         Assert.False(rate.TryClickFromScript(out _));
         h.Click("bStar1");
         Assert.True(rate.interactable);
