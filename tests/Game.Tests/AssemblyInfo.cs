@@ -1,2 +1,3 @@
-// The game's service registry is process-wide, as the game expects, so game tests run one at a time.
+// Each test's game is held by its own host, so game tests run in parallel.
+[assembly: BumperClimb.Game.Tests.SharedCurrentHost]
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -12,6 +12,10 @@ namespace BumperClimb.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    // Flows with the thread and into async calls and threads started from it; each host sets it on entry to every
+    // call that runs game code. The holder lets a flow that shares it receive a host made current further down.
+    private static readonly AsyncLocal<CurrentHolder?> CurrentHost = new();
+
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
@@ -48,7 +52,47 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem(this, platform.Audio);
         Rendering = new RenderWorld(Prefs);
         platform.Attach(this);
+        MakeCurrent();
     }
+
+    /// <summary>
+    /// The host whose game code runs now, or that this thread or async flow last created or ran: what code without a
+    /// component of its own (a static registry, a test between frames) reads. Null before any host and once it is
+    /// disposed. An async method that creates or runs a host hands it back to its caller only after
+    /// <see cref="ShareCurrentWithAsyncCalls"/>, as with any async-local value.
+    /// </summary>
+    public static GameHost? Current => CurrentHost.Value?.Host is { _disposed: false } host ? host : null;
+
+    /// <summary>Makes this host <see cref="Current"/> for the calling thread and async flow.</summary>
+    public void MakeCurrent()
+    {
+        var holder = CurrentHost.Value;
+        var held = holder?.Host;
+        // The common case, every frame: nothing changes and nothing is allocated.
+        if (ReferenceEquals(held, this)) return;
+        // A holder shared with the caller takes this host while it holds none that lives; a flow (a thread) whose
+        // holder already holds a live host gets one of its own, so two hosts on two threads stay apart.
+        if (holder is not null && (held is null || held._disposed) && Interlocked.CompareExchange(ref holder.Host, this, held) == held) return;
+        CurrentHost.Value = new CurrentHolder(this);
+    }
+
+    /// <summary>
+    /// Lets the async calls made from this flow hand back the host they create or run: the first such host becomes
+    /// <see cref="Current"/> here too. A test calls it before it starts, so a game booted by an async helper is the
+    /// one its reads see.
+    /// </summary>
+    public static void ShareCurrentWithAsyncCalls()
+    {
+        if (CurrentHost.Value is null) CurrentHost.Value = new CurrentHolder(null);
+    }
+
+    private sealed class CurrentHolder(GameHost? host)
+    {
+        public GameHost? Host = host;
+    }
+
+    /// <summary>State that the layers above the engine keep for this host.</summary>
+    public HostExtensions Extensions { get; } = new();
 
     public IPlatform Platform { get; }
     public EngineLog Log { get; }
@@ -95,6 +139,7 @@ public sealed class GameHost : IDisposable
     public void LoadSceneNow(int index)
     {
         if (index < 0 || index >= _options.Scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"the build has {_options.Scenes.Count} scene(s)");
+        MakeCurrent();
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesSceneLoad) Lifecycle.DestroyTree(root);
         var file = System.IO.Path.Combine(_options.ContentFolder, _options.Scenes[index] + ".json");
@@ -123,6 +168,7 @@ public sealed class GameHost : IDisposable
     private GameObject InstantiateAt(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var source = template.Source ?? throw new InvalidOperationException($"'{template.Name}' is not a template and cannot be copied");
+        MakeCurrent();
         var built = Resources.Builder.Build(source);
         var go = built[0];
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: position is not null);
@@ -137,6 +183,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Adds a new empty object at the top level of the running scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        MakeCurrent();
         var go = new GameObject(name);
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         else _roots.Add(go);
@@ -159,7 +206,11 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Destroys the object now, inside the current call.</summary>
-    public void DestroyImmediate(GameObject go) => Lifecycle.DestroyTree(go);
+    public void DestroyImmediate(GameObject go)
+    {
+        MakeCurrent();
+        Lifecycle.DestroyTree(go);
+    }
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
@@ -219,6 +270,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         if (HasQuit) throw new InvalidOperationException("the host has quit");
+        MakeCurrent();
         var events = default(PlatformEvents);
         float real = Platform.BeginFrame(Input, ref events);
         if (!float.IsFinite(real) || real < 0f) real = 0f;
@@ -313,6 +365,7 @@ public sealed class GameHost : IDisposable
     public void SetPaused(bool paused)
     {
         if (_paused == paused || HasQuit) return;
+        MakeCurrent();
         _paused = paused;
         Application.IsFocused = !paused;
         if (paused) Input.ReleaseAll();
@@ -324,6 +377,7 @@ public sealed class GameHost : IDisposable
     public void Quit()
     {
         if (HasQuit) return;
+        MakeCurrent();
         Application.IsQuitting = true;
         ForEachBehaviour(static _ => true, static b => b.OnApplicationQuit());
         Prefs.Save();
@@ -356,5 +410,8 @@ public sealed class GameHost : IDisposable
         Saves.Dispose();
         Log.Dispose();
         _folderLock.Dispose();
+        // A game killed without its quit sequence still holds its objects; they go with the host.
+        Extensions.Clear();
+        if (CurrentHost.Value is { } holder) Interlocked.CompareExchange(ref holder.Host, null, this);
     }
 }
