@@ -7,6 +7,7 @@ using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
 
+[Collection(WholeProcess.Name)]
 public class I18nTests
 {
     private static readonly string[] LocaleVariables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];

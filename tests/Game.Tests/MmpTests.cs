@@ -7,6 +7,7 @@ using BumperClimb.Sdk;
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The attribution selector, its providers, the launch and milestone events, and the Facebook starter.</summary>
+[Collection(WholeProcess.Name)]
 public class MmpTests
 {
     private static Tenjin TenjinOf(GameSession s) => Tenjin.GetInstance(s.Host, TenjinManager.API_KEY);

@@ -3,6 +3,7 @@ using BumperClimb.Engine.Platform;
 
 namespace BumperClimb.Game.Tests;
 
+[Collection(WholeProcess.Name)]
 public class PlayingFrameAllocationTests
 {
     [Fact]
