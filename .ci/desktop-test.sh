@@ -50,6 +50,12 @@ geometry() {
   WIDTH=$(awk '/Width:/ {print $2}' <<<"$info"); HEIGHT=$(awk '/Height:/ {print $2}' <<<"$info")
 }
 
+# The reference canvas as the main canvas declares it in the build's content: "W H".
+reference() {
+  python3 -c "import json; print(*json.load(open('$(dirname "$dll")/Resources/Screens/Canvas.json'))['objects'][0]['components'][0]['referenceResolution'])"
+}
+canvas_ratio() { read -r cw ch <<<"$(reference)"; echo $(( cw * 1000 / ch )); }
+
 screen=$(xdotool getdisplaygeometry)
 read -r sw sh <<<"$screen"
 
@@ -61,8 +67,10 @@ frame=$(xwininfo -id "$(xwininfo -children -id "$win" | awk '/Parent window id/ 
 echo "first window on ${sw}x${sh}: ${WIDTH}x${HEIGHT} at ${X},${Y}, frame top at ${frame}"
 [ "$frame" -ge 0 ] || fail "the title bar is off screen (frame top $frame)"
 [ $((Y + HEIGHT)) -le "$sh" ] || fail "the window runs off the bottom of the screen"
+# The first window has the shape of the reference canvas, as the main canvas declares it.
 ratio=$(( WIDTH * 1000 / HEIGHT ))
-[ "$ratio" -ge 450 ] && [ "$ratio" -le 473 ] || fail "the window is not the portrait shape (${WIDTH}x${HEIGHT})"
+canvas=$(canvas_ratio)
+[ "$ratio" -ge $((canvas - 4)) ] && [ "$ratio" -le $((canvas + 4)) ] || fail "the window is not the canvas's portrait shape (${WIDTH}x${HEIGHT}, canvas ${canvas}/1000)"
 python3 "$here/wm-close.py" "$win"
 finish; [ "$code" = 0 ] || fail "closing the window did not end the game cleanly (exit $code)"
 saved "$d" || fail "closing the window did not save"
@@ -100,8 +108,9 @@ printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1},"float":{},"string":{}}' >"$d
 printf '{"wait":12}\n{"dump":"%s"}\n{"wait":60}\n' "$work/click.json" >"$work/click.jsonl"
 start "$d" --script "$work/click.jsonl" || exit 1
 geometry
-# PLAY sits 605 canvas units above the bottom of the 1248x2688 canvas scaled into the window.
-py=$(python3 -c "print(int($HEIGHT - 605 * min($WIDTH / 1248, $HEIGHT / 2688)))")
+# PLAY sits 605 canvas units above the bottom of the reference canvas (as the main canvas declares it) scaled into the window.
+read -r cw ch <<<"$(reference)"
+py=$(python3 -c "print(int($HEIGHT - 605 * min($WIDTH / $cw, $HEIGHT / $ch)))")
 xdotool mousemove --window "$win" $((WIDTH / 2)) "$py" click 1
 for _ in $(seq 200); do [ -s "$work/click.json" ] && break; sleep 0.1; done
 state=$(python3 -c "import json; print(json.load(open('$work/click.json'))['state'])" 2>/dev/null)

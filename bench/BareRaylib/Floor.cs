@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Raylib;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.BareRaylib;
 
@@ -17,10 +18,10 @@ namespace BumperClimb.BareRaylib;
 internal sealed unsafe class Floor
 {
     // The bumper's model sits this far above the bumper's own position (its Visual child).
-    private static readonly Vector3 _modelOffset = new(0f, 0.62f, 0f);
+    private static readonly Vector3 ModelOffset = new(0f, 0.62f, 0f);
 
     // BeginMode3D wants a camera; its matrices are replaced by the game's view at once.
-    private static readonly Camera3D _placeholder = new() { Position = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+    private static readonly Camera3D Placeholder = new() { Position = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
 
     private readonly SceneRenderer _renderer = new();
     private readonly SceneLighting _lighting = new();
@@ -42,7 +43,7 @@ internal sealed unsafe class Floor
         for (int i = 0; i < bumpers; i++)
         {
             var at = new Vector3((i % side - side / 2f) * 2f, 1f + i / side % side * 1.5f, 6f + i / (side * side) * 2.5f);
-            _transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at + _modelOffset));
+            _transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(at + ModelOffset));
         }
     }
 
@@ -52,7 +53,7 @@ internal sealed unsafe class Floor
         var r = _camera["rotation"]!.AsArray();
         var view = new ViewProjection(new Vector3((float)p[0]!, (float)p[1]!, (float)p[2]!), new Quaternion((float)r[0]!, (float)r[1]!, (float)r[2]!, (float)r[3]!),
             (float)_camera["fieldOfView"]!, width / (float)height, (float)_camera["near"]!, (float)_camera["far"]!);
-        Rl.BeginMode3D(_placeholder);
+        Rl.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         var lit = _renderer.LitFor(_lighting, view);

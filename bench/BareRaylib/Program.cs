@@ -97,7 +97,11 @@ while (!Rl.WindowShouldClose())
     startup ??= (DateTime.UtcNow - started).TotalMilliseconds;
     double now = clock.Elapsed.TotalSeconds;
     if (measureFrom < 0 && now >= 1) { measureFrom = now; frames = 0; }
-    else if (measureFrom >= 0) frames++;
+    else if (measureFrom >= 0)
+    {
+        frames++;
+    }
+
     if (measureFrom >= 0 && now - measureFrom >= seconds) break;
 }
 double measured = clock.Elapsed.TotalSeconds - measureFrom;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Game;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Game;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Game;
+using BumperClimb.Game.Flow;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Engine;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using BumperClimb.Engine;
-using BumperClimb.Game;
+using BumperClimb.Engine.Persistence;
+using BumperClimb.Game.Course;
 
 namespace BumperClimb.Benchmarks;
 
@@ -22,8 +22,10 @@ internal static class SaveFrameTimes
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
         // Paired passes, alternating, so the shared machine's load falls on both alike.
         for (int round = 0; round < 2; round++)
+        {
             foreach (var mode in new[] { Mode.Quiet, Mode.Dropping, Mode.DroppingAndWaiting })
                 Pass(bumpers, frames, mode);
+        }
 
         var boots = new List<double>();
         for (int i = 0; i < 5; i++)

@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BumperClimb.Engine;
-using BumperClimb.Game;
 
 namespace BumperClimb.Benchmarks;
 

@@ -1,4 +1,3 @@
-using BumperClimb.GamesApi.Storage;
 using Npgsql;
 
 namespace BumperClimb.GamesApi.Bench;

@@ -1,5 +1,4 @@
 using System.Text;
-using BumperClimb.GamesApi.Storage;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;

@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Scripting;
 using BraxCorp.GameUtils;
-using BumperClimb.Game;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Rendering;
+using BumperClimb.Game.Course;
+using BumperClimb.Game.Flow;
+using BumperClimb.Game.Foundation;
 
 namespace BumperClimb;
 
@@ -18,8 +21,10 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
         var course = game?.map is { IsDestroyed: false } live ? live : null;
         var screens = new JsonArray();
         if (game is not null)
+        {
             foreach (var screen in new BXBehaviour?[] { game.menuHome, game.menuHome?.menuCourses, game.menuGame, game.menuLose, game.menuWin })
                 if (screen is not null && screen.GameObject.ActiveInHierarchy) screens.Add(screen.GetType().Name);
+        }
 
         var o = new JsonObject
         {
@@ -59,12 +64,15 @@ internal sealed class GameScriptHooks(GameHost host) : IScriptHooks
         course.GameObject.GetComponentsInChildren(zones, includeInactive: true);
         var result = new JsonArray();
         foreach (var z in zones)
+        {
             result.Add(new JsonObject
             {
                 ["id"] = z.uniqueID,
                 ["position"] = Vec(z.Transform.Position),
                 ["wall"] = z.invisibleWall is { } wall && wall.GameObject.ActiveInHierarchy,
             });
+        }
+
         return result;
     }
 

@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
 using BumperClimb;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Content;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Persistence;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.Raylib;
 using BumperClimb.Engine.Scripting;
 using BumperClimb.Game;
+
+// The game's names: its data folder ($XDG_DATA_HOME/BraxCorp/BumperClimb, where players' saves are), window title and bundle id.
+var identity = new GameIdentity(publisher: "BraxCorp", product: "BumperClimb", title: "Bumper Climb", identifier: "com.braxcorp.bumperclimb");
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -26,17 +30,20 @@ if (options.Script is string scriptFile)
 // The data folder and its lock come first: a folder that cannot be used, or one another copy holds, ends the run in
 // one line before anything is written or a window opens.
 DataFolderLock folderLock;
-try { folderLock = DataFolderLock.Acquire(Path.GetFullPath(options.DataDir ?? DataFolder.Default())); }
+try { folderLock = DataFolderLock.Acquire(Path.GetFullPath(options.DataDir ?? DataFolder.Default(identity))); }
 catch (DataFolderException e)
 {
     Console.Error.WriteLine("error: " + e.Message);
-    if (e.AlreadyRunning && !options.Headless && RaylibPlatform.DisplayProblem() is null) MessageWindow.Show("Bumper Climb is already running", char.ToUpperInvariant(e.Message[0]) + e.Message[1..] + ".");
+    if (e.AlreadyRunning && !options.Headless && RaylibPlatform.DisplayProblem() is null) MessageWindow.Show($"{identity.Title} is already running", char.ToUpperInvariant(e.Message[0]) + e.Message[1..] + ".");
     return 2;
 }
 
 var dataFolder = folderLock.Folder;
 IPlatform platform;
-if (options.Headless) platform = new HeadlessPlatform(options.Fps);
+if (options.Headless)
+{
+    platform = new HeadlessPlatform(options.Fps);
+}
 else
 {
     // No display to open a window on: one line and exit code 2.
@@ -54,6 +61,7 @@ else
 
 var hostOptions = new HostOptions
 {
+    Identity = identity,
     DataFolder = dataFolder,
     FolderLock = folderLock,
     Development = options.Dev,

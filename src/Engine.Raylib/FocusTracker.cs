@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Platform;
-
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>Turns the window's focus state, read every frame, into one event per change.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Platform;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

@@ -7,11 +7,11 @@ namespace BumperClimb.Engine.Raylib;
 internal static class GraphicsStart
 {
     // Renderers that draw on the CPU, where 4x antialiasing costs three to four times the frame.
-    private static readonly string[] _softwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render"];
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render"];
 
     /// <summary>True for a renderer name that is a software rasteriser.</summary>
     public static bool IsSoftware(string renderer) =>
-        Array.Exists(_softwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+        Array.Exists(SoftwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
     /// Opens the window (through <paramref name="openWindow"/>, given the antialiasing flag) at the

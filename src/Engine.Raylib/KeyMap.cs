@@ -5,22 +5,22 @@ namespace BumperClimb.Engine.Raylib;
 /// <summary>Which raylib key drives each of the engine's keyboard keys (the gamepad's buttons have none).</summary>
 internal static class KeyMap
 {
-    private static readonly KeyboardKey[] _table = Build();
-    private static readonly Dictionary<KeyboardKey, Key> _reverse = BuildReverse();
+    private static readonly KeyboardKey[] Entries = Build();
+    private static readonly Dictionary<KeyboardKey, Key> Reverse = BuildReverse();
 
     /// <summary>Raylib keys indexed by <see cref="Key"/>; <see cref="Key.None"/> maps to <see cref="KeyboardKey.Null"/>.</summary>
-    public static ReadOnlySpan<KeyboardKey> Table => _table;
+    public static ReadOnlySpan<KeyboardKey> Table => Entries;
 
-    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)_table.Length ? _table[(int)key] : KeyboardKey.Null;
+    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Entries.Length ? Entries[(int)key] : KeyboardKey.Null;
 
     /// <summary>The engine key a raylib key drives, or <see cref="Key.None"/>.</summary>
-    public static Key FromRaylib(KeyboardKey key) => _reverse.GetValueOrDefault(key, Key.None);
+    public static Key FromRaylib(KeyboardKey key) => Reverse.GetValueOrDefault(key, Key.None);
 
     private static Dictionary<KeyboardKey, Key> BuildReverse()
     {
         var reverse = new Dictionary<KeyboardKey, Key>();
-        for (int k = 1; k < _table.Length; k++)
-            if (_table[k] != KeyboardKey.Null) reverse[_table[k]] = (Key)k;
+        for (int k = 1; k < Entries.Length; k++)
+            if (Entries[k] != KeyboardKey.Null) reverse[Entries[k]] = (Key)k;
         return reverse;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib;
 

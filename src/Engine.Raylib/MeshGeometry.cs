@@ -195,10 +195,12 @@ internal sealed class MeshGeometry
         }
         int stride = _slices + 1;
         for (int i = 0; i + 1 < rows.Count; i++)
-        for (int j = 0; j < _slices; j++)
         {
-            int a = first + i * stride + j;
-            Quad(a, a + stride, a + stride + 1, a + 1);
+            for (int j = 0; j < _slices; j++)
+            {
+                int a = first + i * stride + j;
+                Quad(a, a + stride, a + stride + 1, a + 1);
+            }
         }
     }
 

@@ -16,23 +16,23 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public const float Tolerance = 2f;
 
     // Sides of round meshes at each level, most first.
-    private static readonly int[] _levelSlices = [24, 16, 12, 8, 6];
+    private static readonly int[] LevelSlices = [24, 16, 12, 8, 6];
 
     // The largest on-screen radius each level keeps within the tolerance: a polygon of n sides strays r (1 - cos(pi / n)).
-    private static readonly float[] _levelReach = [.. _levelSlices.Select(n => Tolerance / (1f - MathF.Cos(MathF.PI / n)))];
+    private static readonly float[] LevelReach = [.. LevelSlices.Select(n => Tolerance / (1f - MathF.Cos(MathF.PI / n)))];
 
-    public static int Levels => _levelSlices.Length;
+    public static int Levels => LevelSlices.Length;
 
     /// <summary>The level of detail (0: the most sides) for round parts <paramref name="pixels"/> in radius on screen: the fewest sides that keep the outline within <see cref="Tolerance"/>.</summary>
     public static int LevelFor(float pixels)
     {
         for (int level = Levels - 1; level > 0; level--)
-            if (pixels <= _levelReach[level]) return level;
+            if (pixels <= LevelReach[level]) return level;
         return 0;
     }
 
     // Half the diagonal of the unit box every built-in mesh fits in.
-    private static readonly float _unitBoxRadius = MathF.Sqrt(3f) / 2f;
+    private static readonly float UnitBoxRadius = MathF.Sqrt(3f) / 2f;
 
     private readonly List<(Mesh[] Levels, float Radius, float RoundRadius)> _meshes = [];
     private readonly Dictionary<MeshModel, int> _models = [];
@@ -42,8 +42,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
         foreach (var kind in Enum.GetValues<MeshKind>())
         {
             _meshes.Add(kind == MeshKind.Box
-                ? (Same(Upload(MeshGeometry.Create(kind))), _unitBoxRadius, 0f)
-                : (UploadLevels(s => MeshGeometry.Create(kind, slices: s)), _unitBoxRadius, 0.5f));
+                ? (Same(Upload(MeshGeometry.Create(kind))), UnitBoxRadius, 0f)
+                : (UploadLevels(s => MeshGeometry.Create(kind, slices: s)), UnitBoxRadius, 0.5f));
         }
     }
 
@@ -92,7 +92,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     private static Mesh[] Same(Mesh mesh) => [.. Enumerable.Repeat(mesh, Levels)];
 
-    private static Mesh[] UploadLevels(Func<int, MeshGeometry> build) => [.. _levelSlices.Select(s => Upload(build(s)))];
+    private static Mesh[] UploadLevels(Func<int, MeshGeometry> build) => [.. LevelSlices.Select(s => Upload(build(s)))];
 
     private static Mesh Upload(MeshGeometry geometry)
     {
@@ -118,8 +118,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
         // The box is one mesh at every level: each is unloaded once.
         var unloaded = new HashSet<uint>();
         foreach (var (levels, _, _) in _meshes)
+        {
             foreach (var mesh in levels)
                 if (mesh.VaoId != 0 && unloaded.Add(mesh.VaoId)) Rl.UnloadMesh(mesh);
+        }
+
         Rl.UnloadMesh(Sky);
         _meshes.Clear();
         _models.Clear();

@@ -49,7 +49,10 @@ public static class MessageWindow
                 lines.Add(line);
                 line = word;
             }
-            else line = tried;
+            else
+            {
+                line = tried;
+            }
         }
         if (line.Length > 0) lines.Add(line);
         return lines;

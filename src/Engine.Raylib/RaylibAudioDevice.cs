@@ -1,6 +1,6 @@
-using BumperClimb.Engine.Platform;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using BumperClimb.Engine.Audio;
 
 namespace BumperClimb.Engine.Raylib;
 

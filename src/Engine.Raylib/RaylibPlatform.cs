@@ -1,18 +1,19 @@
-using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Color = BumperClimb.Engine.Core.Color;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
 /// The game in a desktop window through raylib: input, the 3D view and the UI, sound. A frame is presented at the
-/// start of the next <see cref="BeginFrame"/> rather than at the end of <see cref="Render"/>, so a screenshot taken
+/// start of the next <see cref="BeginFrame"/> rather than at the end of <see cref="Render(GameHost)"/>, so a screenshot taken
 /// in between shows exactly the frame just drawn.
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
-    /// <summary>Window size when none is asked for: a portrait phone shape.</summary>
+    /// <summary>Window size when none is asked for: a portrait phone shape, until the main canvas gives a first window its own shape.</summary>
     public const int DefaultWidth = 540;
 
     /// <summary>Window height when none is asked for.</summary>
@@ -29,6 +30,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly TextureCache _textures = new();
     private readonly string? _stateFile;
     private readonly WindowState? _place;
+    private readonly FirstWindow? _first;
     private readonly int _width, _height, _fps;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -43,18 +45,28 @@ public sealed class RaylibPlatform : IPlatform
     private bool _frameOpen;
     private bool _disposed;
 
+    // A window with nothing asked or kept: the work area it was fitted to and the height it was given.
+    private readonly record struct FirstWindow(PixelRect? Area, int Height);
+
     /// <summary>
     /// Checks that a window can be opened and where; it opens when attached to the host, whose preferences hold the
     /// graphics choice. Throws <see cref="WindowStartException"/> when there is no display to open it on. Unless
     /// <paramref name="sizeGiven"/>, the window comes back as <paramref name="stateFile"/> kept it and is kept there at
-    /// the end; with nothing kept it gets the portrait shape, as large as the screen's work area allows.
+    /// the end; with nothing kept it gets the portrait shape, as large as the screen's work area allows, and takes the
+    /// reference canvas's shape when the content declares it.
     /// </summary>
     public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int fps = DefaultFps, string? stateFile = null, bool sizeGiven = true)
     {
         if (DisplayProblem() is string problem) throw new WindowStartException(problem);
         // A size asked for on the command line (a test, a bench) is used as it is and not kept.
         _stateFile = sizeGiven ? null : stateFile;
-        _place = sizeGiven ? null : Placement(stateFile is null ? null : WindowState.Load(stateFile), WorkArea.Read(), width, height);
+        if (!sizeGiven)
+        {
+            var kept = stateFile is null ? null : WindowState.Load(stateFile);
+            var area = WorkArea.Read();
+            _place = Placement(kept, area, width, height);
+            if (kept is null) _first = new FirstWindow(area, height);
+        }
         (_width, _height, _fps) = (Math.Max(1, _place?.Width ?? width), Math.Max(1, _place?.Height ?? height), Math.Max(1, fps));
         // The fonts are read and rasterised on worker threads while the window opens.
         _fonts.Prepare();
@@ -68,7 +80,7 @@ public sealed class RaylibPlatform : IPlatform
         var flags = ConfigFlags.ResizableWindow | antialiasing | ConfigFlags.AlwaysRunWindow;
         // A window that is placed is shown only once it is where it belongs.
         Rl.SetConfigFlags(_place is null ? flags : flags | ConfigFlags.HiddenWindow);
-        GraphicsStart.InitWindow(_width, _height, "Bumper Climb");
+        GraphicsStart.InitWindow(_width, _height, _host!.Application.ProductName);
         if (_place is not null)
         {
             Rl.SetWindowPosition(_place.X, _place.Y);
@@ -128,6 +140,21 @@ public sealed class RaylibPlatform : IPlatform
         _fonts.Load(host.Log);
         _textures.Attach(host.Log);
         _audio.Open(host.Log);
+        host.Input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (_first is not null) host.Ui.ReferenceResolutionChanged += TakeCanvasShape;
+    }
+
+    // The first window opens before the content is read; once the main canvas declares its size, the window takes that
+    // shape at the height it was given, before its first frame is drawn.
+    private void TakeCanvasShape(System.Numerics.Vector2 reference)
+    {
+        var host = _host!;
+        host.Ui.ReferenceResolutionChanged -= TakeCanvasShape;
+        if (_first is not { } first || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        int width = Math.Max(1, (int)MathF.Round(first.Height * reference.X / reference.Y));
+        var place = first.Area is PixelRect area ? WindowState.First(area, width, first.Height) : null;
+        Rl.SetWindowSize(place?.Width ?? width, place?.Height ?? first.Height);
+        if (place is not null) Rl.SetWindowPosition(place.X, place.Y);
         host.Input.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RlColor = Raylib_cs.Color;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib;
 

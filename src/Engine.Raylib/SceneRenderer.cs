@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib;
 
@@ -22,10 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How far shadows float above the ground they lie on, so they never fight it for depth.</summary>
     private const float ShadowLift = 0.03f;
 
-    private static readonly SceneLighting _defaultLighting = new();
+    private static readonly SceneLighting DefaultLighting = new();
 
     // BeginMode3D wants a camera; its matrices are replaced by the real view at once.
-    private static readonly Camera3D _placeholder = new() { Position = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+    private static readonly Camera3D Placeholder = new() { Position = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
 
     private readonly MeshLibrary _meshes = new();
     private readonly MeshBatcher _batcher = new();
@@ -65,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, int width, int height)
     {
         float detail = world.Graphics.Current == GraphicsQuality.Fine ? 1f : FastDetail;
-        var lighting = world.Lighting ?? _defaultLighting;
+        var lighting = world.Lighting ?? DefaultLighting;
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -77,7 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = new ViewProjection(place.Position, place.Rotation, camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClip, camera.farClip);
         Collect(world.Renderers, view, height * detail);
 
-        Rl.BeginMode3D(_placeholder);
+        Rl.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(RlConvert.ToRaylib(view.View));
         DrawSky(lighting, view);
@@ -165,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var shader = _lit.Shader;
         var direction = lighting.lightDirection;
-        direction = direction.LengthSquared() > 1e-8f && Mathf.IsFinite(direction) ? Vector3.Normalize(direction) : Vector3.Normalize(_defaultLighting.lightDirection);
+        direction = direction.LengthSquared() > 1e-8f && Mathf.IsFinite(direction) ? Vector3.Normalize(direction) : Vector3.Normalize(DefaultLighting.lightDirection);
         var ambient = RlConvert.ToVector(lighting.ambient);
         SetVector(shader, _lightDir, direction);
         SetVector(shader, _lightColor, RlConvert.ToVector(lighting.lightColor));

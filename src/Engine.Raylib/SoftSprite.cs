@@ -30,12 +30,14 @@ internal static unsafe class SoftSprite
         for (int size = Size; size >= 1; size /= 2) total += size * size * 4;
         var pixels = new byte[total];
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
         {
-            float dx = (x + 0.5f) / Size * 2f - 1f, dy = (y + 0.5f) / Size * 2f - 1f;
-            int i = (y * Size + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = RlConvert.ToByte(Alpha(MathF.Sqrt(dx * dx + dy * dy)));
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = (x + 0.5f) / Size * 2f - 1f, dy = (y + 0.5f) / Size * 2f - 1f;
+                int i = (y * Size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = RlConvert.ToByte(Alpha(MathF.Sqrt(dx * dx + dy * dy)));
+            }
         }
         // Each level averages two by two pixels of the one above.
         int from = 0;
@@ -43,13 +45,16 @@ internal static unsafe class SoftSprite
         {
             int to = from + size * size * 16;
             for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
             {
-                int i = to + (y * size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                int above(int ax, int ay) => pixels[from + (ay * size * 2 + ax) * 4 + 3];
-                pixels[i + 3] = (byte)((above(2 * x, 2 * y) + above(2 * x + 1, 2 * y) + above(2 * x, 2 * y + 1) + above(2 * x + 1, 2 * y + 1) + 2) / 4);
+                for (int x = 0; x < size; x++)
+                {
+                    int i = to + (y * size + x) * 4;
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                    int Above(int ax, int ay) => pixels[from + (ay * size * 2 + ax) * 4 + 3];
+                    pixels[i + 3] = (byte)((Above(2 * x, 2 * y) + Above(2 * x + 1, 2 * y) + Above(2 * x, 2 * y + 1) + Above(2 * x + 1, 2 * y + 1) + 2) / 4);
+                }
             }
+
             from = to;
         }
         return pixels;

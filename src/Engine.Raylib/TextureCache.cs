@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Color = BumperClimb.Engine.Core.Color;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -1,8 +1,9 @@
-using System.Numerics;
 using BumperClimb.Engine.UI;
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib;
 

@@ -9,7 +9,7 @@ namespace BumperClimb.Engine.Raylib;
 /// </summary>
 internal readonly struct ViewProjection
 {
-    private static readonly Matrix4x4 _mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     public ViewProjection(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float aspect, float near, float far)
     {
@@ -24,7 +24,7 @@ internal readonly struct ViewProjection
         Up = Vector3.Transform(Vector3.UnitY, rotation);
         Near = near;
         Far = far;
-        View = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation)) * _mirrorZ;
+        View = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation)) * MirrorZ;
         Projection = Perspective(fov, aspect, near, far);
         ViewProj = View * Projection;
     }

@@ -57,8 +57,11 @@ internal sealed class WindowInput
             return;
         }
         if (TapsClicks)
+        {
             foreach (var change in X11Events.Drain())
                 if (change.Button == 1) input.SetPointer(0, new Vector2(change.X, change.Y), change.Down);
+        }
+
         input.SetPointer(0, Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
     }
 

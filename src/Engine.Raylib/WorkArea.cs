@@ -39,7 +39,11 @@ internal static unsafe partial class WorkArea
                 nint atom = XInternAtom(display, "_NET_WORKAREA", 1);
                 if (atom == 0) return null;
                 if (XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, 0, XaCardinal,
-                        out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0) return null;
+                        out _, out int format, out nuint items, out _, out nint data) != 0 || data == 0)
+                {
+                    return null;
+                }
+
                 try
                 {
                     if (format != 32 || items < 4) return null;

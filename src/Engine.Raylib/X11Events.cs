@@ -18,7 +18,7 @@ internal static unsafe partial class X11Events
     /// <summary>One mouse button change, in window pixels.</summary>
     public readonly record struct ButtonChange(int Button, int X, int Y, bool Down);
 
-    private static readonly ButtonChange[] _changes = new ButtonChange[Capacity];
+    private static readonly ButtonChange[] Changes = new ButtonChange[Capacity];
     private static int _count;
     private static nint _display;
     private static nint _pressProc;
@@ -76,7 +76,7 @@ internal static unsafe partial class X11Events
     {
         int n = _count;
         _count = 0;
-        return _changes.AsSpan(0, n);
+        return Changes.AsSpan(0, n);
     }
 
     // GLFW's display is the one its GLX context was made current on.
@@ -105,10 +105,10 @@ internal static unsafe partial class X11Events
         var change = new ButtonChange(*(int*)(e + 84), *(int*)(e + 64), *(int*)(e + 68), down);
         if (_count == Capacity)
         {
-            Array.Copy(_changes, 1, _changes, 0, Capacity - 1);
+            Array.Copy(Changes, 1, Changes, 0, Capacity - 1);
             _count--;
         }
-        _changes[_count++] = change;
+        Changes[_count++] = change;
         return ok;
     }
 

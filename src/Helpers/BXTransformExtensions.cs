@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine;
 
 namespace BraxCorp.GameUtils.Helpers;
 

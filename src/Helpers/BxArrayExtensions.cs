@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BraxCorp.GameUtils.Helpers;
 
 /// <summary>Shuffles, copies without an element, and filters arrays of any element type.</summary>

@@ -6,7 +6,7 @@ namespace BraxCorp.GameUtils.Helpers;
 public static class BxIntegerExtensions
 {
     // Thousands separators must read the same whatever the player's locale.
-    private static readonly CultureInfo ci = CultureInfo.GetCultureInfo("en-us");
+    private static readonly CultureInfo EnglishUs = CultureInfo.GetCultureInfo("en-us");
 
     /// <summary>Writes a number as an English ordinal, e.g. 1st, 12th, 23rd.</summary>
     public static string ToStringWithSuffix(this int num)
@@ -29,5 +29,5 @@ public static class BxIntegerExtensions
     }
 
     /// <summary>Writes a number with comma thousands separators and no decimals, e.g. 1,200,000.</summary>
-    public static string ToDisplay(this int num) => num.ToString("N0", ci);
+    public static string ToDisplay(this int num) => num.ToString("N0", EnglishUs);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.UI;
 
 namespace BraxCorp.GameUtils.Helpers;
 

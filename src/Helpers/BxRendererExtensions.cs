@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BraxCorp.GameUtils.Helpers;
 
 /// <summary>Colour and opacity of a mesh renderer, which draws in one flat colour of its own.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Hosting;
 
 namespace BraxCorp.GameUtils.Helpers;
 

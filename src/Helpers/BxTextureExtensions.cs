@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BraxCorp.GameUtils.Helpers;
 
 /// <summary>Copies of textures and colour swaps in their pixels.</summary>

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
 
 namespace BraxCorp.GameUtils.Helpers;
 

@@ -25,7 +25,9 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>Shortens a score for display, e.g. 1234 becomes "1.2k".</summary>
+#pragma warning disable IDE1006 // the toolkit's documented parameter name, which callers may name
     public static string ConvertFloat(this float Score)
+#pragma warning restore IDE1006
     {
         int i = 0;
         // Stop at the last suffix: only an infinite score gets that far, and it must not index past the table.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
-using BumperClimb.Engine;
 
 namespace BumperClimb.Sdk;
 
@@ -144,8 +143,11 @@ public sealed partial class AdMediation
         foreach (var unit in _interstitials.Values) DescribeUnit(text, unit);
         foreach (var unit in _rewardeds.Values) DescribeUnit(text, unit);
         foreach (var banner in _banners.Values)
+        {
             text.Append("Banner: ").Append(banner.Ad is null ? banner.Loading ? "loading" : "no ad" : "loaded")
                 .Append(banner.Visible ? ", shown" : ", hidden").Append(" (").Append(banner.Loads.ToString(CultureInfo.InvariantCulture)).Append(" loads)\n");
+        }
+
         if (_interstitials.Count + _rewardeds.Count + _banners.Count == 0) text.Append("No ad unit yet.\n");
     }
 

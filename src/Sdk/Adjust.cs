@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BumperClimb.Sdk;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BumperClimb.Sdk;
 
 /// <summary>The notifications of banners, each with the ad unit id; delivered on the main thread.</summary>

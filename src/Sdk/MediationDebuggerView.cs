@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Sdk;
 

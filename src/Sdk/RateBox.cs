@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using BumperClimb.Engine;
 
 namespace BumperClimb.Sdk;
 

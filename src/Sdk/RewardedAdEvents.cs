@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BumperClimb.Sdk;
 
 /// <summary>The notifications of rewarded ads: those of every full-screen format, plus the reward.</summary>

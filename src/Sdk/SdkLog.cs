@@ -1,5 +1,3 @@
-using BumperClimb.Engine;
-
 namespace BumperClimb.Sdk;
 
 /// <summary>How the stand-ins report: what they received goes to the engine log in development builds only, and game callbacks that throw are logged without stopping the SDK.</summary>

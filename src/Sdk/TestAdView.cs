@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Sdk;
 
@@ -103,8 +101,11 @@ internal sealed class TestAdView : Behaviour, IPointerClickHandler
         _close.SetActive(rewarded);
 
         if (rewarded)
+        {
             _rewardLine = SdkUi.Label(root, "tReward", SdkUi.Top, new Vector2(0f, 250f), new Vector2(900f, 70f), "Watch to the end to earn your reward",
                 42f, SdkUi.Hex("#FFD23F"));
+        }
+
         Tick(0f);
     }
 

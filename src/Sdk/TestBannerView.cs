@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Sdk;
 

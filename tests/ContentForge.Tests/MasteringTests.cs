@@ -1,5 +1,3 @@
-using BumperClimb.ContentForge.Audio;
-
 namespace BumperClimb.ContentForge.Tests;
 
 public sealed class MasteringTests

@@ -1,5 +1,3 @@
-using BumperClimb.ContentForge.Images;
-
 namespace BumperClimb.ContentForge.Tests;
 
 public sealed class PngEncoderTests

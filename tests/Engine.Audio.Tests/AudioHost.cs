@@ -1,4 +1,7 @@
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Audio.Tests;
 

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Scene;
+
 namespace BumperClimb.Engine.Audio.Tests;
 
 public class LifecycleTests

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Core;
+
 namespace BumperClimb.Engine.Audio.Tests;
 
 public class SpatialTests

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Animation;
-
 namespace BumperClimb.Engine.Motion.Tests;
 
 public sealed class AnimatorTests : IDisposable

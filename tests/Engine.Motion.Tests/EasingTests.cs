@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Tweening;
-
 namespace BumperClimb.Engine.Motion.Tests;
 
 public sealed class EasingTests

@@ -1,5 +1,6 @@
-using BumperClimb.Engine.Animation;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

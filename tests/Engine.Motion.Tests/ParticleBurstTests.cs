@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Effects;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.Effects;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

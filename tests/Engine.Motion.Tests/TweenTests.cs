@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Tweening;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

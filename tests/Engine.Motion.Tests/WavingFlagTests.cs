@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine.Animation;
 
 namespace BumperClimb.Engine.Motion.Tests;
 

@@ -59,7 +59,10 @@ internal sealed class LoopbackServer : IDisposable
         var path = request.Url!.AbsolutePath;
         string body;
         int status = 200;
-        if (path == "/text") body = Body;
+        if (path == "/text")
+        {
+            body = Body;
+        }
         else if (path.StartsWith("/status/", StringComparison.Ordinal))
         {
             status = int.Parse(path["/status/".Length..], System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Physics;
-
 namespace BumperClimb.Engine.Physics.Tests;
 
 /// <summary>A steady frame allocates nothing, so the physics step and its queries must not either.</summary>

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Physics;
-
 namespace BumperClimb.Engine.Physics.Tests;
 
 /// <summary>The grid must give exactly the answers of checking every collider, wherever the query is.</summary>

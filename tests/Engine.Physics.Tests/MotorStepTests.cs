@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Physics;
-
 namespace BumperClimb.Engine.Physics.Tests;
 
 public class MotorStepTests

@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Physics;
-
 namespace BumperClimb.Engine.Physics.Tests;
 
 /// <summary>Kinematic bodies moved between steps, as a moving course part moves them: riding, turning, pushing, walls.</summary>

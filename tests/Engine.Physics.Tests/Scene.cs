@@ -1,5 +1,3 @@
-using BumperClimb.Engine.Physics;
-
 namespace BumperClimb.Engine.Physics.Tests;
 
 /// <summary>Small test scenes built from plain colliders, with one character standing in them.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

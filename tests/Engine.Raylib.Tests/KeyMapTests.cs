@@ -1,4 +1,5 @@
 using Raylib_cs;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

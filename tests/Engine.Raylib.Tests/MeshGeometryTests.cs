@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

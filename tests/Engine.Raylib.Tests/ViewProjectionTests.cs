@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using BumperClimb.Engine.Core;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 
@@ -135,7 +136,9 @@ public class ViewProjectionTests
     private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
     {
         for (int r = 0; r < 4; r++)
-        for (int c = 0; c < 4; c++)
+        {
+            for (int c = 0; c < 4; c++)
             Assert.Equal(expected[r, c], actual[r, c], 4);
+        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
+using BumperClimb.Engine.Core;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Engine.Raylib.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using BumperClimb.Engine.Persistence;
 
 namespace BumperClimb.Engine.Tests;
 

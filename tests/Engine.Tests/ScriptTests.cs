@@ -1,4 +1,5 @@
 using BumperClimb.Engine.Scripting;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Tests;
 
@@ -74,6 +75,31 @@ public class ScriptTests
         var runner = new ScriptRunner(t.Host, ScriptParser.Parse("{\"click\":\"bPlay\"}", "s"), new NoHooks(), "s");
         Assert.Equal(ScriptRunner.Outcome.Failed, runner.Advance());
         Assert.Contains("no active object named \"bPlay\"", runner.Failure);
+    }
+
+    [Fact]
+    public void Pointer_commands_are_in_the_units_of_the_canvas_reference_the_content_declares()
+    {
+        using var t = new TestHost();
+        var canvas = t.Add<UI.Canvas>("Canvas");
+        canvas.referenceResolution = new System.Numerics.Vector2(600f, 1000f);
+        // A window half the reference's size: one canvas unit is half a pixel.
+        t.Host.Input.SetScreenSize(300, 500);
+        var target = t.Add<UI.UiRect>("bTarget", canvas.Transform);
+        target.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(450f, 800f), new System.Numerics.Vector2(100f, 100f));
+        target.GameObject.AddComponent<UI.Image>();
+        int clicks = 0;
+        target.GameObject.AddComponent<UI.Button>().onClick.AddListener(() => clicks++);
+
+        var script = "{\"pointer\":\"down\",\"x\":450,\"y\":800}\n{\"frames\":1}\n{\"pointer\":\"up\",\"x\":450,\"y\":800}";
+        var runner = new ScriptRunner(t.Host, ScriptParser.Parse(script, "s"), new NoHooks(), "s");
+        Assert.Equal(ScriptRunner.Outcome.Running, runner.Advance());
+        t.Host.RunFrame();
+        Assert.Equal(new System.Numerics.Vector2(225f, 400f), t.Host.Input.GetPointer(0).Position);
+        while (runner.Advance() == ScriptRunner.Outcome.Running) t.Host.RunFrame();
+        t.Host.RunFrame();
+        Assert.Equal(1, clicks);
+        Assert.Empty(t.Errors);
     }
 
     private sealed class NoHooks : IScriptHooks

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BumperClimb.Engine.Serialization;
 
 namespace BumperClimb.Engine.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Engine.UI.Tests;
 
@@ -53,5 +54,39 @@ public sealed class ContentTests
         Assert.Equal(["down 1", "drag 1"], panel.Events);
         Assert.True(joystick.IsHeld);
         Assert.True(joystick.Horizontal > 0.3f);
+    }
+
+    [Fact]
+    public void The_canvas_of_the_content_declares_the_reference_and_a_headless_screen_takes_its_size()
+    {
+        var folder = Directory.CreateTempSubdirectory("bc-ui-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Scenes"));
+            File.WriteAllText(Path.Combine(folder, "Scenes", "Main.json"), """
+                {"objects": [
+                  {"name": "Overlay", "components": [{"type": "Canvas", "sortOrder": 5}]},
+                  {"name": "Canvas", "components": [{"type": "Canvas", "referenceResolution": [600, 1000]}]}
+                ]}
+                """);
+            using var host = new GameHost(new HostOptions { DataFolder = folder, ContentFolder = folder }, new Platform.HeadlessPlatform());
+            var warnings = new List<string>();
+            host.Log.Written += (level, message) => { if (level != LogLevel.Info) warnings.Add(message); };
+            host.LoadSceneNow(0);
+
+            Approx.Equal(new Vector2(600f, 1000f), host.Ui.ReferenceResolution);
+            Assert.Equal((600, 1000), (host.Input.ScreenWidth, host.Input.ScreenHeight));
+            Approx.Equal(1f, host.Ui.CanvasScale);
+            Assert.Empty(warnings);
+
+            // A second canvas declaring another size takes over for every canvas, and says so.
+            host.Find("Overlay")!.GetComponent<Canvas>()!.referenceResolution = new Vector2(1000f, 500f);
+            Approx.Equal(new Vector2(1000f, 500f), host.Ui.ReferenceResolution);
+            Assert.Contains(warnings, w => w.Contains("'Overlay'") && w.Contains("'Canvas'") && w.Contains("main canvas only"));
+            host.Find("Overlay")!.GetComponent<Canvas>()!.referenceResolution = new Vector2(float.NaN, 500f);
+            Approx.Equal(new Vector2(1000f, 500f), host.Ui.ReferenceResolution);
+            Assert.Contains(warnings, w => w.Contains("is not a size"));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Engine.UI.Tests;
 

@@ -5,14 +5,18 @@ namespace BumperClimb.Engine.UI.Tests;
 public sealed class LayoutTests
 {
     [Theory]
-    [InlineData(1248, 2688, 1248f, 2688f)] // the reference itself
-    [InlineData(624, 1344, 1248f, 2688f)] // same shape, half the pixels
-    [InlineData(1080, 1920, 1512f, 2688f)] // wider than the reference: the canvas widens
-    [InlineData(540, 1400, 1248f, 3235.56f)] // taller: the canvas heightens
-    public void Canvas_follows_the_window_shape_and_anchored_elements_hug_its_edges(int width, int height, float canvasWidth, float canvasHeight)
+    [InlineData(1248, 2688, 1248, 2688, 1248f, 2688f)] // the reference itself
+    [InlineData(624, 1344, 1248, 2688, 1248f, 2688f)] // same shape, half the pixels
+    [InlineData(1080, 1920, 1248, 2688, 1512f, 2688f)] // wider than the reference: the canvas widens
+    [InlineData(540, 1400, 1248, 2688, 1248f, 3235.56f)] // taller: the canvas heightens
+    [InlineData(300, 500, 600, 1000, 600f, 1000f)] // another canvas's reference: half its size on screen
+    [InlineData(1000, 1000, 600, 1000, 1000f, 1000f)] // wider than that reference
+    [InlineData(1920, 1080, 1920, 1080, 1920f, 1080f)] // a landscape reference
+    public void Canvas_follows_the_window_shape_and_anchored_elements_hug_its_edges(int width, int height, int referenceWidth, int referenceHeight, float canvasWidth, float canvasHeight)
     {
-        using var ui = new UiFixture(width, height);
-        Approx.Equal(MathF.Min(width / 1248f, height / 2688f), ui.Ui.CanvasScale, 1e-4f);
+        using var ui = new UiFixture(width, height, reference: new Vector2(referenceWidth, referenceHeight));
+        Approx.Equal(new Vector2(referenceWidth, referenceHeight), ui.Ui.ReferenceResolution);
+        Approx.Equal(MathF.Min(width / (float)referenceWidth, height / (float)referenceHeight), ui.Ui.CanvasScale, 1e-4f);
         Approx.Equal(new Vector2(canvasWidth, canvasHeight), ui.Ui.CanvasSize);
 
         var corner = ui.Element("corner", null, new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(300f, 200f));

@@ -1,20 +1,25 @@
 using System.Numerics;
 using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Engine.UI.Tests;
 
 /// <summary>A headless host with one canvas, helpers to lay out elements, and a mouse or touches driven in canvas units.</summary>
 internal sealed class UiFixture : IDisposable
 {
+    /// <summary>The reference canvas the fixture's canvas declares unless told otherwise, as the game's main canvas does.</summary>
+    public const int ReferenceWidth = 1248, ReferenceHeight = 2688;
+
     private readonly string _folder;
 
-    public UiFixture(int width = 1248, int height = 2688, HostOptions? options = null)
+    public UiFixture(int width = ReferenceWidth, int height = ReferenceHeight, HostOptions? options = null, Vector2? reference = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "bc-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         Host = new GameHost(options?.WithFolders(_folder) ?? new HostOptions { DataFolder = _folder, ContentFolder = _folder }, new HeadlessPlatform(60, width, height));
         CanvasObject = Host.CreateObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
+        Canvas.referenceResolution = reference ?? new Vector2(ReferenceWidth, ReferenceHeight);
         Errors = [];
         Host.Log.Written += (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
     }

@@ -1,6 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Game;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>How installs are drawn into A/B samples and how the samples are compared.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Game;
-using BumperClimb.Sdk;
 using static BumperClimb.Game.Tests.AdsGame;
 
 namespace BumperClimb.Game.Tests;

@@ -1,7 +1,4 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
+using BumperClimb.Engine.Audio;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,4 +1,3 @@
-using BumperClimb.Game;
 using static BumperClimb.Game.Tests.AdsGame;
 
 namespace BumperClimb.Game.Tests;

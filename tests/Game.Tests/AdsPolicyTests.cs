@@ -1,5 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Sdk;
 using static BumperClimb.Game.Tests.AdsGame;
 
 namespace BumperClimb.Game.Tests;

@@ -1,5 +1,3 @@
-using BraxCorp.GameUtils;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The exact text of the analytics documents and of the games API addresses.</summary>

@@ -1,8 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.Platform;
 using BumperClimb.GamesApi;
 
 namespace BumperClimb.Game.Tests;

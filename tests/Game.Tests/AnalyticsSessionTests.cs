@@ -1,5 +1,3 @@
-using BraxCorp.GameUtils;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>How the analytics session counts events, games and frames while the game runs.</summary>

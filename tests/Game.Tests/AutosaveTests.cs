@@ -1,6 +1,5 @@
 using System.Numerics;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Serialization;
 
 namespace BumperClimb.Game.Tests;
 

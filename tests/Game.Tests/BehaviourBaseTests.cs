@@ -1,6 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-
 namespace BumperClimb.Game.Tests;
 
 public class BehaviourBaseTests

@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
 
@@ -42,7 +39,11 @@ public class BestRunTests
         for (int i = 0; i < seconds * 60f && !done(); i++)
         {
             if (BXBehaviour.bxManager.adsManager?.IsInterstitialOrRewardedVisible() == true
-                && s.Host.Find("bCloseAd")?.GetComponent<Button>() is { } close) close.TryClickFromScript(out _);
+                && s.Host.Find("bCloseAd")?.GetComponent<Button>() is { } close)
+            {
+                close.TryClickFromScript(out _);
+            }
+
             s.Host.RunFrame();
         }
         Assert.True(done(), $"timed out waiting for {what}");
@@ -248,7 +249,11 @@ public class BestRunTests
                     Assert.True(NewBestShown);
                     Click(s, "bNext");
                 }
-                else Click(s, "bBack");
+                else
+                {
+                    Click(s, "bBack");
+                }
+
                 Until(s, () => BXBehaviour.game.state == States.Home, "home");
                 s.Frames(2);
 

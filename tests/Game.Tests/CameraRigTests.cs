@@ -1,7 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Game.Characters;
 
 namespace BumperClimb.Game.Tests;
 

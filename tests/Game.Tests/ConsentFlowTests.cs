@@ -1,8 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>What leaves the game before, after and without the player's consent answer.</summary>

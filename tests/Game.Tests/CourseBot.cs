@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
+using BumperClimb.Game.Characters;
 
 namespace BumperClimb.Game.Tests;
 
@@ -372,7 +370,11 @@ internal sealed class CourseBot(GameSession session, bool keysOnly = false)
             if (keysOnly) _host.Input.SetKey(Key.Escape, !_host.Input.GetKey(Key.Escape));
             else notNow.TryClickFromScript(out _);
         }
-        else if (keysOnly) _host.Input.SetKey(Key.Escape, false);
+        else if (keysOnly)
+        {
+            _host.Input.SetKey(Key.Escape, false);
+        }
+
         _host.RunFrame();
         if (_host.Find("bContinue") is not null) ContinueShown = true;
         if (session.Errors.Count > 0) throw Fail("the game logged an error: " + session.Errors[0]);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Audio;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Content;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Game.Tests;
 
@@ -90,11 +93,13 @@ public class CourseContentTests
         using var s = new GameSession();
         var seen = new Dictionary<string, string>();
         foreach (var path in CourseFiles())
+        {
             foreach (var zone in All<FlagZone>(LoadCourse(s, path)))
             {
                 Assert.False(string.IsNullOrWhiteSpace(zone.uniqueID), $"{path}: {zone.GameObject.Path} has no uniqueID");
                 Assert.True(seen.TryAdd(zone.uniqueID, path), $"{zone.uniqueID} is used in {path} and in {seen.GetValueOrDefault(zone.uniqueID)}");
             }
+        }
     }
 
     [Theory]
@@ -166,8 +171,10 @@ public class CourseContentTests
             float out_ = 0.8f;
             var c = (floor.Min + floor.Max) * 0.5f;
             foreach (var (x, z) in new[] { (floor.Min.X - out_, c.Z), (floor.Max.X + out_, c.Z), (c.X, floor.Min.Z - out_), (c.X, floor.Max.Z + out_) })
+            {
                 Assert.True(geometry.FallOuts.Exists(f => f.Covers(x, z) && f.Max.Y < floor.Top),
                     $"{floor.Owner.Path}: nothing catches a fall at ({x}, {z})");
+            }
         }
     }
 
@@ -225,6 +232,7 @@ public class CourseContentTests
             // From the zone's middle up to the gate (the capsule touching the wall's near face), across the pad's width.
             float wallNear = zone.invisibleWall.Transform.LocalPosition.Z - ((BoxCollider)zone.invisibleWall).size.Z / 2f - 0.51f;
             for (float forward = 0f; forward <= wallNear + 1e-3f; forward += wallNear / 4f)
+            {
                 for (float across = -3f; across <= 3f; across += 1f)
                 {
                     var feet = at + ahead * forward + side * across;
@@ -236,6 +244,7 @@ public class CourseContentTests
                     Assert.True(Vector3.Distance(nearest, centre) < reach - 0.05f,
                         $"{zone.uniqueID}: a character {forward:F1} ahead and {across:F1} aside of the zone is outside it, so Continue goes away");
                 }
+            }
         }
     }
 

@@ -59,7 +59,7 @@ public class CourseFlowTests
             bot.WaitForHome();
             var zone = Zone("M0-Z1");
             Assert.False(zone.invisibleWall.GameObject.ActiveSelf);
-            Assert.False(zone.GetComponent<BumperClimb.Engine.SphereCollider>()!.Enabled);
+            Assert.False(zone.GetComponent<BumperClimb.Engine.Colliders.SphereCollider>()!.Enabled);
             // The character was saved in the zone: it walks around in it and on through the open gate.
             bot.Play();
             Assert.True(Vector3.Distance(zone.Transform.Position, BXBehaviour.player.Transform.Position) < 2f, "the character was not restored in the zone");

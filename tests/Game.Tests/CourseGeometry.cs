@@ -1,5 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Colliders;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,4 @@
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Content;
 
 namespace BumperClimb.Game.Tests;
 

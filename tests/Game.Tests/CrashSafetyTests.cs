@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
+using BumperClimb.Engine.Serialization;
 
 namespace BumperClimb.Game.Tests;
 

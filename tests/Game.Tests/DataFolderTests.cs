@@ -36,24 +36,57 @@ public class DataFolderTests
         finally { Directory.Delete(temp, recursive: true); }
     }
 
+    // "~" stands for a fresh temporary folder; a home or data home under it exists.
     [Theory]
-    [InlineData("", "HOME is not set")]
-    [InlineData("relative/home", "HOME is not set")]
-    [InlineData("/nonexistent-home-of-bumper-climb", "does not exist")]
-    public void A_home_that_cannot_hold_the_data_is_named_instead_of_using_the_current_folder(string home, string reason)
+    [InlineData("", "", null, "HOME is not set")]
+    [InlineData("", "relative/home", null, "HOME is not set")]
+    [InlineData("", "/nonexistent-home-of-bumper-climb", null, "does not exist")]
+    [InlineData("~/data", "~", "~/data/BraxCorp/BumperClimb", null)]
+    [InlineData("relative/data", "~", "~/.local/share/BraxCorp/BumperClimb", null)]
+    [InlineData("", "~", "~/.local/share/BraxCorp/BumperClimb", null)]
+    public void The_game_keeps_its_data_in_its_own_folder_of_the_data_home_or_names_why_it_cannot(string xdg, string home, string? folder, string? reason)
     {
         var temp = Temp();
+        string At(string path) => path.StartsWith('~') ? temp + path[1..] : path;
         try
         {
-            var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "" };
-            var psiArgs = new[] { "--headless" };
-            var (code, errors) = GameExecutable.Run(psiArgs, env);
-            Assert.True(code == 2, $"exit code {code}:\n{errors}");
-            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-            Assert.Contains(reason, line);
-            Assert.Contains("XDG_DATA_HOME", line);
+            var env = new Dictionary<string, string> { ["HOME"] = At(home), ["XDG_DATA_HOME"] = At(xdg) };
+            var (code, errors) = GameExecutable.Run(["--headless", "--script", GameExecutable.Script(temp, """{"frames":2}""")], env);
+            if (reason is not null)
+            {
+                Assert.True(code == 2, $"exit code {code}:\n{errors}");
+                var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                Assert.Contains(reason, line);
+                Assert.Contains("XDG_DATA_HOME", line);
+                return;
+            }
+            // Players' saves are in this folder since the first release: it must stay where it is.
+            Assert.True(code == 0, $"exit code {code}:\n{errors}");
+            Assert.True(File.Exists(Path.Combine(At(folder!), "prefs.json")), $"nothing in {At(folder!)}");
         }
         finally { Directory.Delete(temp, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/p", "/data/Acme/Rocket")]
+    [InlineData("data", "/tmp", "/tmp/.local/share/Acme/Rocket")]
+    [InlineData(null, "/tmp", "/tmp/.local/share/Acme/Rocket")]
+    public void The_data_folder_is_named_by_the_identity_the_host_is_given(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        var identity = new GameIdentity("Acme", "Rocket", "Rocket", "com.acme.rocket");
+        Assert.Equal(expected, DataFolder.Default(identity, name => env.GetValueOrDefault(name)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("Brax/Corp")]
+    [InlineData(" BraxCorp")]
+    public void A_publisher_or_game_name_that_is_not_one_plain_folder_name_is_refused(string name)
+    {
+        Assert.Throws<ArgumentException>(() => new GameIdentity(name, "Rocket", "Rocket", "com.acme.rocket"));
+        Assert.Throws<ArgumentException>(() => new GameIdentity("Acme", name, "Rocket", "com.acme.rocket"));
     }
 
     [RealFaultFact]

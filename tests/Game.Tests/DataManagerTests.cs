@@ -1,5 +1,3 @@
-using BraxCorp.GameUtils;
-
 namespace BumperClimb.Game.Tests;
 
 public class DataManagerTests

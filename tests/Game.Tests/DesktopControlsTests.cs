@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Scripting;
 
 namespace BumperClimb.Game.Tests;

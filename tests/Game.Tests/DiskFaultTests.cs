@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Persistence;
 
 namespace BumperClimb.Game.Tests;
 

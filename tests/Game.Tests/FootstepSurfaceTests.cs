@@ -1,7 +1,7 @@
 using System.Numerics;
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Game.Characters;
 
 namespace BumperClimb.Game.Tests;
 

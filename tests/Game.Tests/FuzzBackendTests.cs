@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using BraxCorp.GameUtils;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,5 @@
-using BumperClimb.Engine;
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Game.Tests;
 
@@ -120,8 +119,11 @@ public class FuzzContentTests
                 Assert.DoesNotContain(errors, e => e.Contains("Exception in ", StringComparison.Ordinal));
                 var catalogue = BXBehaviour.bxManager.i18nManager!.i18NResourcesManager!;
                 foreach (var code in new[] { "EN", "FR" })
+                {
                     if (catalogue.GetStrings(code) is null)
                         Assert.Contains(errors, e => e.Contains("I18n/" + code, StringComparison.Ordinal));
+                }
+
                 host.Quit();
             }
         }

@@ -1,5 +1,6 @@
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
+using BumperClimb.Engine.Serialization;
 
 namespace BumperClimb.Game.Tests;
 

@@ -9,9 +9,9 @@ namespace BumperClimb.Game.Tests;
 /// </summary>
 internal static class GameExecutable
 {
-    private static readonly Lazy<string> _dll = new(Locate);
+    private static readonly Lazy<string> LocatedDll = new(Locate);
 
-    public static string Dll => _dll.Value;
+    public static string Dll => LocatedDll.Value;
 
     /// <summary>
     /// Starts the game with the given arguments after the dll; output and errors are redirected. With

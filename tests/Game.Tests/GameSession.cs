@@ -1,5 +1,4 @@
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Game.Tests;
 
@@ -18,6 +17,9 @@ internal sealed class GameSession : IDisposable
     private readonly bool _ownsFolder;
     private bool _killed;
 
+    /// <param name="folder">The data folder to use; null makes a fresh one, deleted with the session.</param>
+    /// <param name="dev">Runs as a development build.</param>
+    /// <param name="seed">Seeds the host's random generator.</param>
     /// <param name="consent">The answer stored on both consent questions before the first frame; null leaves the store as it is (a fresh player has not answered).</param>
     /// <param name="scene">A scene file to load instead of the main scene (an absolute path without ".json").</param>
     public GameSession(string? folder = null, bool dev = false, int seed = 1, bool? consent = true, string? scene = null)
@@ -27,6 +29,7 @@ internal sealed class GameSession : IDisposable
         Platform = new HeadlessPlatform();
         Host = new GameHost(new HostOptions
         {
+            Identity = TestIdentity.Game,
             DataFolder = Folder,
             Development = dev,
             Seed = seed,
@@ -35,8 +38,11 @@ internal sealed class GameSession : IDisposable
         }, Platform);
         // Stored as the consent screens store it, only where the folder holds no answer yet: a relaunch keeps the player's.
         if (consent is bool answer)
+        {
             foreach (var key in (string[])["GDPR_ANALYTICS1", "GDPR_ADS1"])
                 if (!Host.Prefs.HasKey(key)) Host.Prefs.SetInt(key, answer ? 1 : 0);
+        }
+
         Host.Log.Written += (level, message) =>
         {
             Lines.Add(message);

@@ -1,8 +1,4 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
 
 namespace BumperClimb.Game.Tests;
 

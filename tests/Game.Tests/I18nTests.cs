@@ -1,9 +1,6 @@
 using System.Globalization;
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>A button's icon and its label keep apart in every language, however long the label's text.</summary>
@@ -17,8 +13,11 @@ public class IconLabelSpacingTests
         s.Frames(1);
         var buttons = new List<(Transform Icon, Text Label, string Key)>();
         foreach (var root in s.Host.Roots)
+        {
             foreach (var t in CourseContentTests.All<Transform>(root))
                 if (t.Find("Icon") is { } icon && t.Find("Label")?.GetComponent<Text>() is { } label) buttons.Add((icon, label, label.text));
+        }
+
         Assert.NotEmpty(buttons);
         var i18n = BXManager.instance!.i18nManager!;
         var measure = s.Host.Platform.Text;

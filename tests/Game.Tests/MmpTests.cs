@@ -1,9 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Game;
-using BumperClimb.Sdk;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The attribution selector, its providers, the launch and milestone events, and the Facebook starter.</summary>

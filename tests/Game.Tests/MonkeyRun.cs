@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
+using BumperClimb.Engine.Serialization;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine;
 
 namespace BumperClimb.Game.Tests;
 

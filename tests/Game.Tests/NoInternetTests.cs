@@ -1,4 +1,3 @@
-using BraxCorp.GameUtils;
 using BumperClimb.Engine.Net;
 
 namespace BumperClimb.Game.Tests;

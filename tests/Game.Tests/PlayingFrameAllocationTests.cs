@@ -1,6 +1,3 @@
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-
 namespace BumperClimb.Game.Tests;
 
 [Collection(WholeProcess.Name)]

@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The rating service and the rate dialog stand-in.</summary>

@@ -10,10 +10,10 @@ internal static class RealFaults
 {
     public const int Nobody = 65534;
 
-    private static readonly Lazy<string?> _problem = new(Probe);
+    private static readonly Lazy<string?> ProbedProblem = new(Probe);
 
     /// <summary>Why real faults cannot be made here, or null when they can.</summary>
-    public static string? Problem => _problem.Value;
+    public static string? Problem => ProbedProblem.Value;
 
     private static string? Probe()
     {
@@ -54,8 +54,10 @@ internal static class RealFaults
     public static void OpenPath(string folder)
     {
         for (var d = new DirectoryInfo(folder); d is not null && d.FullName != "/"; d = d.Parent)
+        {
             if (d.FullName.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && d.FullName.Length > Path.GetTempPath().Length)
                 Run("chmod", "o+rx", d.FullName);
+        }
     }
 }
 

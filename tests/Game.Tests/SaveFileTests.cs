@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Serialization;
 
 namespace BumperClimb.Game.Tests;
 

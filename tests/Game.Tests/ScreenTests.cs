@@ -1,7 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine;
 using BumperClimb.Engine.Animation;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,8 +1,4 @@
 using System.Text;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
 
 namespace BumperClimb.Game.Tests;
 
@@ -108,9 +104,18 @@ public class SecretsInLogsTests
         for (int frame = 0; frame < 120 * 60 && !host.HasQuit; frame++)
         {
             int roll = random.Next(100);
-            if (roll < 3) ClickSomeButton(host, random);
-            else if (roll < 5) host.Input.SetKey(Key.B, !host.Input.GetKey(Key.B));
-            else if (roll < 8) host.Input.SetKey(Key.W, !host.Input.GetKey(Key.W));
+            if (roll < 3)
+            {
+                ClickSomeButton(host, random);
+            }
+            else if (roll < 5)
+            {
+                host.Input.SetKey(Key.B, !host.Input.GetKey(Key.B));
+            }
+            else if (roll < 8)
+            {
+                host.Input.SetKey(Key.W, !host.Input.GetKey(Key.W));
+            }
             else if (roll == 8 && random.Next(20) == 0)
             {
                 host.SetPaused(true);

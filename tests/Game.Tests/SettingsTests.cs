@@ -1,7 +1,6 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Audio;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Game.Tests;
 

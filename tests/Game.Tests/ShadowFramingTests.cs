@@ -1,5 +1,7 @@
 using System.Numerics;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Cameras;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Rendering;
 
 namespace BumperClimb.Game.Tests;
 

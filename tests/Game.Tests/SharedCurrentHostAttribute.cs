@@ -1,5 +1,4 @@
 using System.Reflection;
-using BumperClimb.Engine;
 using Xunit.Sdk;
 
 namespace BumperClimb.Game.Tests;

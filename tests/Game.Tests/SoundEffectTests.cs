@@ -1,6 +1,5 @@
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
+using BumperClimb.Engine.Audio;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,7 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
-
 namespace BumperClimb.Game.Tests;
 
 /// <summary>Every label of the game's screens and of the stand-in SDKs' screens is easy to read.</summary>

@@ -1,6 +1,3 @@
-using BraxCorp.GameUtils;
-using BumperClimb.Sdk;
-
 namespace BumperClimb.Game.Tests;
 
 public class ToolkitValuesTests

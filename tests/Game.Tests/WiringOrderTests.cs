@@ -1,9 +1,5 @@
 using System.Text.Json.Nodes;
-using BraxCorp.GameUtils;
 using BraxCorp.GameUtils.Helpers;
-using BumperClimb.Engine;
-using BumperClimb.Engine.UI;
-using BumperClimb.Sdk;
 
 namespace BumperClimb.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using BumperClimb.GamesApi.Storage;
 using BumperClimb.GamesApi.Tests.Storage;
 
 namespace BumperClimb.GamesApi.Tests;

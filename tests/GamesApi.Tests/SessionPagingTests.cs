@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using BumperClimb.GamesApi.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace BumperClimb.GamesApi.Tests;

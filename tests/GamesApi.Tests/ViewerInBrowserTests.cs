@@ -16,11 +16,11 @@ public sealed class ViewerInBrowserTests : IDisposable
 
         await using var server = await GamesApiServer.StartAsync(_dataDir);
         using var client = ServerFixture.ClientFor(server);
-        const string Injected = "<script>window.injected = 1</script><img src=x onerror=\"window.injected = 2\">";
+        const string injectedMarkup = "<script>window.injected = 1</script><img src=x onerror=\"window.injected = 2\">";
         var documents = new[]
         {
             SessionDocuments.Realistic(Guid.NewGuid().ToString()),
-            SessionDocuments.Realistic(Guid.NewGuid().ToString()).With("device_model", System.Text.Json.JsonSerializer.Serialize(Injected)),
+            SessionDocuments.Realistic(Guid.NewGuid().ToString()).With("device_model", System.Text.Json.JsonSerializer.Serialize(injectedMarkup)),
             SessionDocuments.Realistic(Guid.NewGuid().ToString())
                 .With("game_version", "\"1.0\\\"><svg onload=\\\"window.injected = 3\\\">\"")
                 .With("session.events", "{\"<b onmouseover=x>bold</b>\":1}"),
@@ -60,7 +60,7 @@ public sealed class ViewerInBrowserTests : IDisposable
         Assert.Equal(0, (int)seen["images"]!);
         Assert.Equal(0, (int)seen["svgs"]!);
         var text = (string)seen["text"]!;
-        Assert.Contains(Injected, text);
+        Assert.Contains(injectedMarkup, text);
         Assert.Contains("<b onmouseover=x>bold</b>: 1", text);
         Assert.Contains("level 3: WIN, score 12.5, 94.1 s", text);
         var problems = browser.Events

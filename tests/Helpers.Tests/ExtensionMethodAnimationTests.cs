@@ -1,7 +1,4 @@
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Rendering;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 
@@ -182,11 +181,14 @@ public sealed class PictureAndObjectHelperTests : IDisposable
         Chunk(png, "IHDR", header);
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+        {
             for (int y = 0; y < height; y++)
             {
                 z.WriteByte(0);
                 z.Write(rgba, y * width * 4, width * 4);
             }
+        }
+
         Chunk(png, "IDAT", raw.ToArray());
         Chunk(png, "IEND", []);
         return png.ToArray();

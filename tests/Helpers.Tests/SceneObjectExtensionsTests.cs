@@ -1,7 +1,5 @@
 using System.Numerics;
-using BumperClimb.Engine;
-using BumperClimb.Engine.Platform;
-using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BraxCorp.GameUtils.Helpers.Tests;
 

@@ -1,4 +1,5 @@
-using BumperClimb.Engine;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
 
 // Saves the preference store in a tight loop until killed; the crash-safety test kills it mid-write.
 // Every generation writes a counter and a padding text whose length depends on the counter, so a torn file shows.

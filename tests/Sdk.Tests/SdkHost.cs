@@ -1,6 +1,7 @@
-using BumperClimb.Engine;
 using BumperClimb.Engine.Platform;
 using BumperClimb.Engine.UI;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Scene;
 
 namespace BumperClimb.Sdk.Tests;
 
@@ -13,6 +14,8 @@ internal sealed class SdkHost : IDisposable
     {
         Host = new GameHost(new HostOptions { DataFolder = _folder, ContentFolder = _folder, Development = dev }, new HeadlessPlatform());
         Host.Log.Written += (_, message) => Lines.Add(message);
+        // The stand-ins draw on the game's canvas units, which the game's main canvas declares.
+        Host.CreateObject("Canvas").AddComponent<Canvas>().referenceResolution = new System.Numerics.Vector2(1248f, 2688f);
     }
 
     public GameHost Host { get; }

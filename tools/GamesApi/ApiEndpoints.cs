@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using System.Text.Unicode;
-using BumperClimb.GamesApi.Storage;
 
 namespace BumperClimb.GamesApi;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using BumperClimb.GamesApi.Storage;
 
 namespace BumperClimb.GamesApi;
 

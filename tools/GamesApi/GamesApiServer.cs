@@ -1,5 +1,4 @@
 using System.Net;
-using BumperClimb.GamesApi.Storage;
 
 namespace BumperClimb.GamesApi;
 

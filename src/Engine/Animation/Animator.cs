@@ -1,3 +1,4 @@
+
 namespace BumperClimb.Engine.Animation;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Content;
+
 namespace BumperClimb.Engine.Animation;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Diagnostics;
+
 namespace BumperClimb.Engine.Animation;
 
 /// <summary>

@@ -52,7 +52,10 @@ public sealed partial class CharacterRig
                 _untilBlink = NextBlinkWait();
             }
         }
-        else if ((_untilBlink -= dt) <= 0f) _blinking = 0f;
+        else if ((_untilBlink -= dt) <= 0f)
+        {
+            _blinking = 0f;
+        }
         // Down and up again: shut at the middle of the blink.
         EyeOpenness = _blinking < 0f ? 1f : MathF.Abs(1f - 2f * Mathf.Clamp01(_blinking / Math.Max(1e-3f, blinkDuration)));
         var scale = new Vector3(1f, Math.Max(0.08f, EyeOpenness), 1f);

@@ -101,7 +101,11 @@ public sealed partial class CharacterRig : Behaviour
             _blendFrom = _shown;
             _ownBlend = 0f;
         }
-        else if (_ownBlend < 1f) _ownBlend = blendSeconds > 0f ? Math.Min(1f, _ownBlend + Time.DeltaTime / blendSeconds) : 1f;
+        else if (_ownBlend < 1f)
+        {
+            _ownBlend = blendSeconds > 0f ? Math.Min(1f, _ownBlend + Time.DeltaTime / blendSeconds) : 1f;
+        }
+
         Show(kind, phase, stride, _ownBlend);
     }
 

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Audio;
 
 /// <summary>A sound resource (.wav, 16-bit PCM) kept as its file bytes; the audio backend decodes it on first use.</summary>
 public sealed class AudioClip(string name, byte[] wav, float length)

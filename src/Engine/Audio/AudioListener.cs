@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Audio;
 
 /// <summary>The ears of the scene, usually on the game camera: 3D sources are heard from its position and facing.</summary>
 public sealed class AudioListener : Behaviour

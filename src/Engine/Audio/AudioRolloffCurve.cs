@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Audio;
 
 /// <summary>
 /// A designer-drawn fall-off: points of (distance as a fraction of the source's maximum distance, gain), joined by

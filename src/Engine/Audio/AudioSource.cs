@@ -1,7 +1,6 @@
 using System.Numerics;
-using BumperClimb.Engine.Platform;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Audio;
 
 /// <summary>
 /// Plays clips from its object: one main clip (<see cref="Play"/>, which may loop) and any number of overlapping
@@ -210,7 +209,10 @@ public sealed class AudioSource : Behaviour
                 double length = v.Clip.Length;
                 if (v.Position >= length)
                 {
-                    if (v.Looping && loop) v.Position = length > 0 ? v.Position % length : 0;
+                    if (v.Looping && loop)
+                    {
+                        v.Position = length > 0 ? v.Position % length : 0;
+                    }
                     else
                     {
                         // A looping voice would go on forever on the device; a single pass has ended there already.

@@ -1,6 +1,6 @@
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Hosting;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Audio;
 
 /// <summary>
 /// The host's audio: the sources that are sounding, the listener and the device underneath. Once a frame, after the

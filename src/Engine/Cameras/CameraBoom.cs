@@ -1,7 +1,8 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Colliders;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Cameras;
 
 /// <summary>
 /// Keeps a camera, placed under its rig at a local offset (behind and above), out of walls: after every frame's

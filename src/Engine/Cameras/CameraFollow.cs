@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Cameras;
 
 /// <summary>
 /// Moves its object (a camera rig's pivot) after a target in the after-frame step, easing on frame time so it trails

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Cameras;
 
 /// <summary>
 /// Keeps the followed character and its blob shadow in the picture together, so a landing can be judged through every

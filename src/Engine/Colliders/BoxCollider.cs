@@ -1,7 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>A box, turned with its object (ramps are rotated boxes).</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>A capsule standing along its object's local y, <see cref="height"/> tall including the caps.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,6 +1,6 @@
 using BumperClimb.Engine.Physics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// Base of the shapes that block the character or, as trigger volumes, report contacts. A collider follows its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// Moves its object, and every collider on it or under it, as one kinematic body. The game sets its pose with

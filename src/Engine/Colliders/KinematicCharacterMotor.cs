@@ -1,7 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// Moves its object as a kinematic capsule (feet at the object's position) by collide-and-slide, calling its

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
+using BumperClimb.Engine.Hosting;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>
 /// The host's physics: the collision world of its colliders, its character motors, ray casts and overlap queries,
@@ -120,12 +121,14 @@ public sealed class PhysicsScene
             if (t.GameObject.IsDestroyed) continue;
             var comps = t.GameObject.Components;
             for (int c = 0; c < comps.Count; c++)
+            {
                 if (comps[c] is Collider col and not KinematicCharacterMotor && col.Handle.IsValid)
                 {
                     World.SetShape(col.Handle, col.WorldShape());
                     World.SetLayer(col.Handle, col.GameObject.Layer);
                     World.SetTrigger(col.Handle, col.isTrigger);
                 }
+            }
         }
         _moved.Clear();
     }
@@ -218,7 +221,10 @@ public sealed class PhysicsScene
                 s.CurrentOpacity = s.opacity * fade;
                 s.CurrentRadius = s.radius * MathF.Sqrt(MathF.Abs(scale.X * scale.Z)) * (0.6f + 0.4f * fade);
             }
-            else s.CurrentOpacity = 0f;
+            else
+            {
+                s.CurrentOpacity = 0f;
+            }
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BumperClimb.Engine.Physics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Colliders;
 
 /// <summary>A sphere; its radius grows with the largest axis of its object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -12,6 +12,7 @@ public sealed class ComponentTypes
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
+        {
             foreach (var t in asm.GetTypes())
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !IsContentType(t)) continue;
@@ -19,6 +20,7 @@ public sealed class ComponentTypes
                     _ambiguous[t.Name] = $"{other.FullName} and {t.FullName}";
                 _byName[t.Name] = t;
             }
+        }
     }
 
     private static bool IsContentType(Type t) =>

@@ -62,7 +62,10 @@ internal sealed class ContentBuilder(Resources resources, ComponentTypes types)
             go = built[0];
             if (o.ContainsKey("name")) go.Name = name;
         }
-        else go = new GameObject(name);
+        else
+        {
+            go = new GameObject(name);
+        }
 
         foreach (var (key, value) in o)
         {

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Content;
 
 /// <summary>Base of designer-authored data assets, stored as {"asset": TYPE, "values": {FIELD: VALUE}} files.</summary>
 public abstract class DataAsset

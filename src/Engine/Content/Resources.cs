@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using BumperClimb.Engine.Content;
+using BumperClimb.Engine.Audio;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Content;
 
 /// <summary>
 /// Content by resource path without extension ("Maps/Map0", "Sounds/Effects/Footstep2"), read from the Resources

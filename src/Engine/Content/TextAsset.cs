@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Content;
 
 /// <summary>A text resource (.json or .txt) loaded whole.</summary>
 public sealed class TextAsset(string name, string text)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Core;
 
 /// <summary>Reads colours written as in HTML: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name such as "red".</summary>
 public static class HtmlColor

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Core;
 
 /// <summary>Float maths in the conventions the game's code expects: degrees, y up, Euler angles applied z, x, y.</summary>
 public static class Mathf

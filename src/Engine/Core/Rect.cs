@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Core;
 
 /// <summary>An axis-aligned rectangle; in the UI, canvas units with y growing downwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

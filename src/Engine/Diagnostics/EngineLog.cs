@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Diagnostics;
 
 /// <summary>
 /// The engine log: information, warnings and errors to stderr and to Player.log in the data folder

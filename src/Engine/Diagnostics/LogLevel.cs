@@ -1,3 +1,3 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using BumperClimb.Engine.Input;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>The running app as the game sees it: build kind, version, data folder, focus, quitting, the browser.</summary>
 public sealed class Application
@@ -13,8 +14,8 @@ public sealed class Application
         IsDevelopmentBuild = options.Development;
         PersistentDataPath = options.DataFolder;
         Version = options.Version;
-        Identifier = options.Identifier;
-        ProductName = options.ProductName;
+        Identifier = options.Identity.Identifier;
+        ProductName = options.Identity.Title;
     }
 
     /// <summary>True for a development build (--dev).</summary>
@@ -30,6 +31,7 @@ public sealed class Application
     /// <summary>The app's bundle identifier.</summary>
     public string Identifier { get; }
 
+    /// <summary>The game's name as a player reads it.</summary>
     public string ProductName { get; }
 
     public bool IsFocused { get; internal set; } = true;

@@ -1,4 +1,7 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
+
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>The per-install device key kept in the data folder as "device.key".</summary>
 internal static class DeviceKey

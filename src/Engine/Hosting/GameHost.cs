@@ -1,8 +1,12 @@
 using System.Numerics;
 using BumperClimb.Engine.Content;
-using BumperClimb.Engine.Platform;
+using BumperClimb.Engine.Audio;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Input;
+using BumperClimb.Engine.Persistence;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>
 /// Runs one scene: owns its objects, clocks, input, preferences, resources, physics and the frame loop.

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>
 /// State that code above the engine keeps per host, one object of each type, made on first use. A new host starts

@@ -1,6 +1,7 @@
 using System.Reflection;
+using BumperClimb.Engine.Persistence;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>How a host is set up: folders, build kind, seed and the scenes of the build.</summary>
 public sealed record HostOptions
@@ -26,9 +27,8 @@ public sealed record HostOptions
 
     public string Version { get; init; } = "1.0.0";
 
-    public string Identifier { get; init; } = "com.braxcorp.bumperclimb";
-
-    public string ProductName { get; init; } = "Bumper Climb";
+    /// <summary>The game's names: the window title, the app's product name and identifier.</summary>
+    public GameIdentity Identity { get; init; } = GameIdentity.Unnamed;
 
     /// <summary>Where log lines go besides Player.log; null for nowhere.</summary>
     public TextWriter? Console { get; init; }

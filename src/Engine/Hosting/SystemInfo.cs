@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using BumperClimb.Engine.Diagnostics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Hosting;
 
 /// <summary>Facts about the device and the app, read once at start.</summary>
 public sealed class SystemInfo

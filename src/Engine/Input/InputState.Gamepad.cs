@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Input;
 
 /// <summary>The first connected gamepad: its sticks here, its buttons as <see cref="Key"/>s.</summary>
 public sealed partial class InputState

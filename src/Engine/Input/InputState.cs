@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Input;
 
 /// <summary>
 /// Keyboard, pointer and gamepad state of the current frame. The platform (or a script, or a test) writes what
@@ -39,10 +39,10 @@ public sealed partial class InputState
         public bool Down;
     }
 
-    /// <summary>Window size in pixels this frame.</summary>
-    public int ScreenWidth { get; internal set; } = 1248;
+    /// <summary>Window size in pixels this frame; one pixel until the platform (or, headless, the reference canvas) sets it.</summary>
+    public int ScreenWidth { get; internal set; } = 1;
 
-    public int ScreenHeight { get; internal set; } = 2688;
+    public int ScreenHeight { get; internal set; } = 1;
 
     public bool GetKey(Key key) => _down[(int)key];
 
@@ -181,8 +181,10 @@ public sealed partial class InputState
             _pointers[_pointerCount++] = p;
         }
         foreach (var p in scratch)
+        {
             if (_pointerCount < MaxPointers && FirstQueued(p.Id) is not null && IndexOf(_pointers.AsSpan(0, _pointerCount), p.Id) < 0)
                 _pointers[_pointerCount++] = p;
+        }
     }
 
     // Whether the first change still queued for the pointer puts it down; null when none is queued.

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Input;
 
 /// <summary>Keyboard keys the engine tracks, and the gamepad's buttons, which behave like keys.</summary>
 public enum Key

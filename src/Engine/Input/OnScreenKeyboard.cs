@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Input;
 
 /// <summary>A platform on-screen keyboard opened for one text input.</summary>
 public sealed class OnScreenKeyboard

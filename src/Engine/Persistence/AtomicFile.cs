@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>Whole-file writes that a crash or power cut cannot tear, and the quarantine of damaged files.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>The data folder cannot be used: its message is one line naming the folder and the reason.</summary>
 public sealed class DataFolderException(string folder, string reason, bool alreadyRunning = false)

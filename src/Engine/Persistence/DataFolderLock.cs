@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>
 /// One copy of the game per data folder: an OS lock on the folder's ".lock" file, held for the whole run and released

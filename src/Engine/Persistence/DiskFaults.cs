@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>Tells disk faults apart from the exceptions .NET raises for them (on Unix an IOException carries the errno).</summary>
 internal static class DiskFaults

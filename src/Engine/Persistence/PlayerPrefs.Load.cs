@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 // Reading prefs.json: a file that is not a store at all is moved aside whole; a bad entry costs only that entry.
 public sealed partial class PlayerPrefs

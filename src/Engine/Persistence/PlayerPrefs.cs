@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using BumperClimb.Engine.Diagnostics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>
 /// The preference store: text keys to ints, floats and strings, held in memory and kept in prefs.json.

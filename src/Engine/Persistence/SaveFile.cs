@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>
 /// One file kept through the <see cref="SaveQueue"/>: the latest text asked for is written off the main thread, a

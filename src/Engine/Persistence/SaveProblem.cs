@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>Why progress cannot be written at the moment, worst last; the game shows the player a notice for each but <see cref="None"/>.</summary>
 public enum SaveProblem

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using BumperClimb.Engine.Diagnostics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Persistence;
 
 /// <summary>
 /// Writes save files on one thread of its own, so a save never slows a frame. Each file keeps only its latest
@@ -147,7 +148,10 @@ public sealed class SaveQueue : IDisposable
             {
                 job.Writing = false;
                 if (job.IsProtected) { }
-                else if (error is null) job.Succeeded();
+                else if (error is null)
+                {
+                    job.Succeeded();
+                }
                 else
                 {
                     job.Failed(error, Stopwatch.GetTimestamp(), Stopwatch.Frequency);

@@ -1,7 +1,13 @@
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
+
 namespace BumperClimb.Engine.Platform;
 
-/// <summary>No window: every frame lasts exactly 1/fps seconds, input comes only from what is injected, nothing is drawn.</summary>
-public sealed class HeadlessPlatform(int fps = 60, int width = 1248, int height = 2688) : IPlatform
+/// <summary>
+/// No window: every frame lasts exactly 1/fps seconds, input comes only from what is injected, nothing is drawn. Without
+/// a size of its own the screen is the reference canvas, one pixel per canvas unit, from the moment a canvas declares it.
+/// </summary>
+public sealed class HeadlessPlatform(int fps = 60, int? width = null, int? height = null) : IPlatform
 {
     private readonly float _frameTime = 1f / Math.Max(1, fps);
     private PlatformEvents _pending;
@@ -12,11 +18,15 @@ public sealed class HeadlessPlatform(int fps = 60, int width = 1248, int height 
 
     public ITextMeasurer Text { get; } = new EstimatedTextMeasurer();
 
-    public int Width { get; } = width;
-
-    public int Height { get; } = height;
-
-    public void Attach(GameHost host) => host.Input.SetScreenSize(Width, Height);
+    public void Attach(GameHost host)
+    {
+        if (width is int w && height is int h)
+        {
+            host.Input.SetScreenSize(w, h);
+            return;
+        }
+        host.Ui.ReferenceResolutionChanged += size => host.Input.SetScreenSize((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+    }
 
     /// <summary>Queues app events for the next frame, as a window would report them.</summary>
     public void Raise(PlatformEvents events)

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Audio;
+
 namespace BumperClimb.Engine.Platform;
 
 /// <summary>Plays decoded clips. Every call is safe on a device that does not exist; it then does nothing.</summary>

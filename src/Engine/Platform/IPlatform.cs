@@ -1,3 +1,6 @@
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
+
 namespace BumperClimb.Engine.Platform;
 
 /// <summary>

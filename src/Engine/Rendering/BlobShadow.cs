@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// A soft dark disc on the ground under the object: how a player judges where a jump will land, and, under a

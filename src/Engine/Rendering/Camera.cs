@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>A view into the scene from its object's placement, looking along its forward (+z).</summary>
 public sealed class Camera : Behaviour

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>How much the window spends on the picture.</summary>
 public enum GraphicsQuality

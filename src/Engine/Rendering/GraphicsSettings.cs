@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Persistence;
+
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// The player's graphics choice, kept in the preferences, and the quality the window runs at. Curves follow a new

@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// Which faces of a cylinder (or of a cone: its side and base) a model part keeps; faces that are always hidden, or

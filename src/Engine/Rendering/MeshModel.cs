@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Content;
+
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// Several built-in meshes in their own colours drawn as one, so an object made of parts (a bumper: base, spring,

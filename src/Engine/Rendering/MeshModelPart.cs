@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>One built-in mesh inside a <see cref="MeshModel"/>, in the model's own space and colour.</summary>
 public sealed class MeshModelPart

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// Draws one built-in mesh in a flat colour, or a model in its parts' colours tinted by that colour, placed by the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>One live particle as the renderer draws it: a soft round sprite.</summary>
 public struct Particle

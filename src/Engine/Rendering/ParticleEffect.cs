@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// Base of particle effects. An effect takes part in the frame only while it has live particles: idle effects (one on

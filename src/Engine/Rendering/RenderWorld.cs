@@ -1,4 +1,7 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Persistence;
+
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>What the renderer draws: the enabled mesh renderers, shadows and particle effects, the camera and the lighting.</summary>
 public sealed class RenderWorld(PlayerPrefs prefs)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// The scene's sky (gradient, sun, clouds), its directional light and the ambient fill. A course carries its own, which

@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Rendering;
 
 /// <summary>
 /// A picture: a resource (.png) whose file bytes the renderer uploads on first use, or one made in code from pixels.

@@ -1,6 +1,12 @@
 using System.Collections;
+using BumperClimb.Engine.Colliders;
+using BumperClimb.Engine.Content;
+using BumperClimb.Engine.Diagnostics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
+using BumperClimb.Engine.Persistence;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>
 /// A component with an enabled switch and the engine's call-ins. Each call-in is an empty virtual method;

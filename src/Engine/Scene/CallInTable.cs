@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>Which per-frame call-ins a behaviour type overrides, found once per type, so idle behaviours cost nothing per frame.</summary>
 internal static class CallInTable

@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
+
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>
 /// The behaviours that receive one kind of per-frame call, in registration order. Removal leaves a hole that is

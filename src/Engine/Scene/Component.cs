@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
+
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>Something attached to a scene object: the transform, a collider, a renderer, a behaviour.</summary>
 public abstract class Component

@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
+
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>A named object in the scene with a tag, a layer, an active switch, a transform and components.</summary>
 public sealed class GameObject

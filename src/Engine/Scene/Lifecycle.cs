@@ -1,4 +1,6 @@
-namespace BumperClimb.Engine;
+using BumperClimb.Engine.Hosting;
+
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>
 /// Runs the creation, enable, disable, first-frame and destruction call-ins of a host's objects, and keeps the

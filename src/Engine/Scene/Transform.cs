@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Scene;
 
 /// <summary>Place of a scene object: local position, rotation and scale under its parent, with the world placement derived and cached.</summary>
 public sealed class Transform : Component
@@ -59,7 +59,10 @@ public sealed class Transform : Component
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            if (_parent is null) LocalPosition = value;
+            if (_parent is null)
+            {
+                LocalPosition = value;
+            }
             else
             {
                 Matrix4x4.Invert(_parent.LocalToWorld, out var inv);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.Scripting;
 

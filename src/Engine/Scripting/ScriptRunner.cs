@@ -1,4 +1,6 @@
 using System.Numerics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Persistence;
 
 namespace BumperClimb.Engine.Scripting;
 

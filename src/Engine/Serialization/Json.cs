@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Serialization;
 
 /// <summary>The general JSON reader and writer for maps, lists and nested records.</summary>
 public static class Json

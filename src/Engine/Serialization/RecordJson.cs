@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Serialization;
 
 /// <summary>
 /// The record serializer: a record's public fields, in declaration order, as compact JSON; floats are written in

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using BumperClimb.Engine.Hosting;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Timing;
 
 /// <summary>Delayed calls of a behaviour's method by name, counted in game time; methods are looked up once per type and name.</summary>
 internal sealed class InvokeScheduler(GameHost host)

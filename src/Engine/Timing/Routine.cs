@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Timing;
 
 /// <summary>Handle of a running routine; stopping it ends the routine before its next resume.</summary>
 public sealed class Routine

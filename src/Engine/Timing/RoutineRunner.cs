@@ -1,6 +1,7 @@
 using System.Collections;
+using BumperClimb.Engine.Hosting;
 
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Timing;
 
 /// <summary>Resumes the host's routines once per frame, after the frame updates.</summary>
 internal sealed class RoutineRunner(GameHost host)

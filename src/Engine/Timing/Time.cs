@@ -1,4 +1,4 @@
-namespace BumperClimb.Engine;
+namespace BumperClimb.Engine.Timing;
 
 /// <summary>
 /// The host's clocks. Game time follows <see cref="TimeScale"/> (0 holds it, with fixed steps and game-time waits);

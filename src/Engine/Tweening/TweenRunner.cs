@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Hosting;
 
 namespace BumperClimb.Engine.Tweening;
 

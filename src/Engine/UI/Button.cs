@@ -26,10 +26,22 @@ public sealed class Button : Selectable, Scripting.IScriptClickable
     /// <summary>Clicks the button as a scripted run does; refuses, with the reason, when it is not active or not interactable.</summary>
     public bool TryClickFromScript(out string reason)
     {
-        if (IsDestroyed || HostOrNull is null) reason = $"'{GameObject.Name}' is not in the running scene";
-        else if (!GameObject.ActiveInHierarchy) reason = $"'{GameObject.Name}' is not active";
-        else if (!Enabled) reason = $"the button on '{GameObject.Name}' is disabled";
-        else if (!interactable) reason = $"'{GameObject.Name}' is not interactable";
+        if (IsDestroyed || HostOrNull is null)
+        {
+            reason = $"'{GameObject.Name}' is not in the running scene";
+        }
+        else if (!GameObject.ActiveInHierarchy)
+        {
+            reason = $"'{GameObject.Name}' is not active";
+        }
+        else if (!Enabled)
+        {
+            reason = $"the button on '{GameObject.Name}' is disabled";
+        }
+        else if (!interactable)
+        {
+            reason = $"'{GameObject.Name}' is not interactable";
+        }
         else
         {
             reason = "";

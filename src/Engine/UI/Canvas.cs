@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>
@@ -9,6 +11,23 @@ public sealed class Canvas : Behaviour
 {
     /// <summary>Drawing and pointer order among canvases: higher draws on top and is reached first.</summary>
     public int sortOrder;
+
+    private Vector2 _referenceResolution;
+
+    /// <summary>
+    /// The size, in canvas units, the UI is designed at; set on the game's main canvas and left zero on the others.
+    /// While this canvas is active, setting it (or activating the canvas) sets <see cref="UiSystem.ReferenceResolution"/>,
+    /// which every canvas shares.
+    /// </summary>
+    public Vector2 referenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            if (IsActiveAndEnabled) Host.Ui.TakeReference(this);
+        }
+    }
 
     internal override void EngineActivated() => HostOrNull?.Ui.AddCanvas(this);
 

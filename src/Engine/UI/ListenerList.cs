@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Diagnostics;
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>Calls one listener with the event's arguments; a struct, so raising an event allocates nothing.</summary>

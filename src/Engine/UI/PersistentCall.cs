@@ -1,4 +1,5 @@
 using System.Reflection;
+using BumperClimb.Engine.Diagnostics;
 
 namespace BumperClimb.Engine.UI;
 

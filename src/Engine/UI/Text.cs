@@ -10,7 +10,7 @@ public class Text : UiGraphic
     /// <summary>What the label shows; "\n" starts a new line.</summary>
     public string text = "";
 
-    /// <summary>Font size in canvas units (the reference canvas is 1248 wide).</summary>
+    /// <summary>Font size in canvas units.</summary>
     public float fontSize = 64f;
 
     /// <summary>Draws the whole label in the bold face.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using BumperClimb.Engine.Platform;
 
 namespace BumperClimb.Engine.UI;
 
@@ -76,7 +75,10 @@ internal sealed class TextLayout
         var s = _settings;
         if (s.FontSize <= 0f || !float.IsFinite(s.FontSize) || _source.Length == 0) return;
         var style = new TextStyle(s.FontSize, s.Bold, default, false);
-        if (s.Rich) _parser.Parse(_source, style, _spans);
+        if (s.Rich)
+        {
+            _parser.Parse(_source, style, _spans);
+        }
         else
         {
             _spans.Clear();

@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Diagnostics;
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>A UI event without arguments (a button's click) that game code listens to.</summary>

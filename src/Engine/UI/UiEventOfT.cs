@@ -1,3 +1,5 @@
+using BumperClimb.Engine.Diagnostics;
+
 namespace BumperClimb.Engine.UI;
 
 /// <summary>A UI event with one argument (a toggle's new value) that game code listens to.</summary>

@@ -66,7 +66,8 @@ internal static class UiLayout
             root = t.GameObject;
             if (root.GetComponent<Canvas>() is not null) canvasRoot = root;
         }
-        var size = go.Host?.Ui.CanvasSize ?? UiSystem.ReferenceResolution;
+        // A template outside any host has no window: it lays out on nothing.
+        var size = go.Host?.Ui.CanvasSize ?? Vector2.Zero;
         return ResolveBelow(go, canvasRoot ?? root, size);
     }
 

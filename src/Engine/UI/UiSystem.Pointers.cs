@@ -1,4 +1,5 @@
 using System.Numerics;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.UI;
 

@@ -1,15 +1,17 @@
 using System.Numerics;
+using BumperClimb.Engine.Hosting;
+using BumperClimb.Engine.Input;
 
 namespace BumperClimb.Engine.UI;
 
 /// <summary>
 /// The host's user interface: lays out the canvases, delivers pointer events at the start of each frame and builds
-/// the frame's draw list after the last updates. Canvas units: the reference canvas is 1248 x 2688, scaled to fit the
-/// window, and the logical canvas widens or heightens with the window's shape so that anchored controls hug its edges.
+/// the frame's draw list after the last updates. Canvas units: the reference canvas (the size the main canvas declares),
+/// scaled to fit the window, and the logical canvas widens or heightens with the window's shape so that anchored controls
+/// hug its edges.
 /// </summary>
 public sealed partial class UiSystem
 {
-    private static readonly Vector2 Reference = new(1248f, 2688f);
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _order = [];
@@ -27,16 +29,23 @@ public sealed partial class UiSystem
         for (int i = 0; i < _slots.Length; i++) _slots[i] = new PointerSlot();
     }
 
-    /// <summary>The canvas size the UI is designed at, in canvas units.</summary>
-    public static Vector2 ReferenceResolution => Reference;
+    /// <summary>
+    /// The canvas size the UI is designed at, in canvas units, as the last canvas activated with a
+    /// <see cref="Canvas.referenceResolution"/> declared it; zero until one does, and canvas units are window pixels then.
+    /// </summary>
+    public Vector2 ReferenceResolution { get; private set; }
 
-    /// <summary>Window pixels per canvas unit: the reference canvas scaled to fit inside the window.</summary>
+    /// <summary>Raised when a canvas sets a new <see cref="ReferenceResolution"/>, for a screen that takes the canvas's size.</summary>
+    public event Action<Vector2>? ReferenceResolutionChanged;
+
     /// <summary>Raised before a button's own handlers run, for app-wide reactions such as a click sound.</summary>
     public event Action<Button>? ButtonClicked;
 
     internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
-    public float CanvasScale => MathF.Min(_host.Input.ScreenWidth / Reference.X, _host.Input.ScreenHeight / Reference.Y);
+    /// <summary>Window pixels per canvas unit: the reference canvas scaled to fit inside the window.</summary>
+    public float CanvasScale => ReferenceResolution == Vector2.Zero ? 1f
+        : MathF.Min(_host.Input.ScreenWidth / ReferenceResolution.X, _host.Input.ScreenHeight / ReferenceResolution.Y);
 
     /// <summary>The logical canvas in canvas units: the window's size divided by <see cref="CanvasScale"/>, so one side matches the reference and the other is at least as long.</summary>
     public Vector2 CanvasSize => new Vector2(_host.Input.ScreenWidth, _host.Input.ScreenHeight) / CanvasScale;
@@ -67,6 +76,27 @@ public sealed partial class UiSystem
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
         _stale = true;
+        TakeReference(canvas);
+    }
+
+    /// <summary>Makes the canvas's declared reference the UI's; one reference serves every canvas, as the renderer, pointers and scripts share one scale.</summary>
+    internal void TakeReference(Canvas canvas)
+    {
+        var size = canvas.referenceResolution;
+        if (size == Vector2.Zero) return;
+        if (!(float.IsFinite(size.X) && float.IsFinite(size.Y) && size.X >= 1f && size.Y >= 1f))
+        {
+            _host.Log.Error($"Canvas '{canvas.GameObject.Name}': referenceResolution {size.X} x {size.Y} is not a size; the UI keeps {ReferenceResolution.X} x {ReferenceResolution.Y}.");
+            return;
+        }
+        if (size == ReferenceResolution) return;
+        var holder = ReferenceResolution == Vector2.Zero ? null : _canvases.Find(c => c != canvas && c.referenceResolution == ReferenceResolution);
+        if (holder is not null)
+        {
+            _host.Log.Warning($"Canvas '{canvas.GameObject.Name}' sets the reference resolution to {size.X} x {size.Y} over the {ReferenceResolution.X} x {ReferenceResolution.Y} of canvas '{holder.GameObject.Name}'; every canvas shares one, so declare it on the main canvas only.");
+        }
+        ReferenceResolution = size;
+        ReferenceResolutionChanged?.Invoke(size);
     }
 
     internal void RemoveCanvas(Canvas canvas)

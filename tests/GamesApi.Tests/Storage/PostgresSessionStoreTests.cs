@@ -1,5 +1,3 @@
-using BumperClimb.GamesApi.Storage;
-
 namespace BumperClimb.GamesApi.Tests.Storage;
 
 public sealed class PostgresSessionStoreTests : SessionStoreContract

@@ -1,4 +1,3 @@
-using BumperClimb.GamesApi.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace BumperClimb.GamesApi.Tests.Storage;

@@ -1,3 +1,4 @@
+
 namespace BumperClimb.ContentForge.Audio;
 
 /// <summary>The game's one-shot sound effects, each rendered from oscillators and noise.</summary>

@@ -1,3 +1,4 @@
+
 namespace BumperClimb.ContentForge.Images;
 
 /// <summary>A flag as shapes painted bottom to top; the first layer covers the whole flag.</summary>

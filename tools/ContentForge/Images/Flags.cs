@@ -1,3 +1,4 @@
+
 namespace BumperClimb.ContentForge.Images;
 
 /// <summary>The flag pictures of the game's languages: simplified designs that stay recognisable at button size.</summary>

@@ -1,0 +1,6 @@
+// Imported once for every file: the namespaces this project builds on, and those of its own that most files use.
+global using BumperClimb.Engine.Core;
+global using BumperClimb.Engine.Platform;
+global using BumperClimb.Engine.Rendering;
+global using BumperClimb.Engine.Scene;
+global using BumperClimb.Engine.Timing;

@@ -1,0 +1,4 @@
+namespace BumperClimb.Game.Foundation;
+
+/// <summary>Marks the root of a course template.</summary>
+public sealed class Map : BXBehaviour;

@@ -1,0 +1,4 @@
+namespace BumperClimb.Game.Foundation;
+
+/// <summary>An empty marker component.</summary>
+public sealed class Shortcut : BXBehaviour;

@@ -1,0 +1,21 @@
+// Imported once for every file: the namespaces this project builds on, and those of its own that most files use.
+global using BraxCorp.GameUtils;
+global using BraxCorp.GameUtils.Helpers;
+global using BumperClimb.Engine.Animation;
+global using BumperClimb.Engine.Audio;
+global using BumperClimb.Engine.Colliders;
+global using BumperClimb.Engine.Content;
+global using BumperClimb.Engine.Core;
+global using BumperClimb.Engine.Hosting;
+global using BumperClimb.Engine.Input;
+global using BumperClimb.Engine.Net;
+global using BumperClimb.Engine.Persistence;
+global using BumperClimb.Engine.Physics;
+global using BumperClimb.Engine.Rendering;
+global using BumperClimb.Engine.Scene;
+global using BumperClimb.Engine.Serialization;
+global using BumperClimb.Engine.Timing;
+global using BumperClimb.Engine.Tweening;
+global using BumperClimb.Engine.UI;
+global using BumperClimb.Game.Foundation;
+global using BumperClimb.Sdk;

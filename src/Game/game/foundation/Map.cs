@@ -1,4 +1,0 @@
-namespace BumperClimb.Game;
-
-/// <summary>Marks the root of a course template.</summary>
-public sealed class Map : BXBehaviour;

@@ -1,0 +1,8 @@
+// Imported once for every file: the namespaces this project builds on, and those of its own that most files use.
+global using BumperClimb.Engine.Cameras;
+global using BumperClimb.Engine.Colliders;
+global using BumperClimb.Engine.Core;
+global using BumperClimb.Engine.Diagnostics;
+global using BumperClimb.Engine.Hosting;
+global using BumperClimb.Engine.Scene;
+global using BumperClimb.Engine.Timing;

@@ -1,0 +1,12 @@
+// Imported once for every file: the namespaces this project builds on, and those of its own that most files use.
+global using BraxCorp.GameUtils;
+global using BumperClimb.Engine.Core;
+global using BumperClimb.Engine.Hosting;
+global using BumperClimb.Engine.Input;
+global using BumperClimb.Engine.Platform;
+global using BumperClimb.Engine.Scene;
+global using BumperClimb.Engine.UI;
+global using BumperClimb.Game.Course;
+global using BumperClimb.Game.Flow;
+global using BumperClimb.Game.Foundation;
+global using BumperClimb.Sdk;
