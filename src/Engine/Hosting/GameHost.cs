@@ -14,12 +14,8 @@ namespace BumperClimb.Engine.Hosting;
 /// trigger contacts); frame updates; routines; delayed calls; tweens; after-frame updates; render; then deferred
 /// destruction and a requested scene load.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
-    // Flows with the thread and into async calls and threads started from it; each host sets it on entry to every
-    // call that runs game code. The holder lets a flow that shares it receive a host made current further down.
-    private static readonly AsyncLocal<CurrentHolder?> CurrentHost = new();
-
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
@@ -57,42 +53,6 @@ public sealed class GameHost : IDisposable
         Rendering = new RenderWorld(Prefs);
         platform.Attach(this);
         MakeCurrent();
-    }
-
-    /// <summary>
-    /// The host whose game code runs now, or that this thread or async flow last created or ran: what code without a
-    /// component of its own (a static registry, a test between frames) reads. Null before any host and once it is
-    /// disposed. An async method that creates or runs a host hands it back to its caller only after
-    /// <see cref="ShareCurrentWithAsyncCalls"/>, as with any async-local value.
-    /// </summary>
-    public static GameHost? Current => CurrentHost.Value?.Host is { _disposed: false } host ? host : null;
-
-    /// <summary>Makes this host <see cref="Current"/> for the calling thread and async flow.</summary>
-    public void MakeCurrent()
-    {
-        var holder = CurrentHost.Value;
-        var held = holder?.Host;
-        // The common case, every frame: nothing changes and nothing is allocated.
-        if (ReferenceEquals(held, this)) return;
-        // A holder shared with the caller takes this host while it holds none that lives; a flow (a thread) whose
-        // holder already holds a live host gets one of its own, so two hosts on two threads stay apart.
-        if (holder is not null && (held is null || held._disposed) && Interlocked.CompareExchange(ref holder.Host, this, held) == held) return;
-        CurrentHost.Value = new CurrentHolder(this);
-    }
-
-    /// <summary>
-    /// Lets the async calls made from this flow hand back the host they create or run: the first such host becomes
-    /// <see cref="Current"/> here too. A test calls it before it starts, so a game booted by an async helper is the
-    /// one its reads see.
-    /// </summary>
-    public static void ShareCurrentWithAsyncCalls()
-    {
-        if (CurrentHost.Value is null) CurrentHost.Value = new CurrentHolder(null);
-    }
-
-    private sealed class CurrentHolder(GameHost? host)
-    {
-        public GameHost? Host = host;
     }
 
     /// <summary>State that the layers above the engine keep for this host.</summary>
@@ -416,6 +376,6 @@ public sealed class GameHost : IDisposable
         _folderLock.Dispose();
         // A game killed without its quit sequence still holds its objects; they go with the host.
         Extensions.Clear();
-        if (CurrentHost.Value is { } holder) Interlocked.CompareExchange(ref holder.Host, null, this);
+        ForgetCurrent();
     }
 }
