@@ -8,81 +8,40 @@
 # and the table at the end gives the median of the rounds. Run from the repository root:
 #   bash bench/window-fps.sh [N] [SECONDS] [ROUNDS]        (default 1000 8 3)
 # GAME_QUALITY=fast measures the game without antialiasing (default fine: 4x, as the floor and the bare loop draw).
-# BEFORE=FOLDER adds a fourth program in every round: another build of the game (a BumperClimb.dll folder).
+# BEFORE=FOLDER adds a fourth program in every round: another build of the game (a release build's folder, or a
+# folder with BumperClimb.dll).
 # BEFORE_QUALITY=fast|fine runs that fourth program at another quality (BEFORE=game: this round's release build), so
 # GAME_QUALITY=fine BEFORE=game BEFORE_QUALITY=fast gives what the fine quality costs, paired round by round.
+# Game lines also carry its CPU time per frame (all threads, ms), which the load moves far less than its frame rate.
 # GAME_ARGS adds options to the game's command line, GAME_LOG keeps its log, SHOT copies its last screenshot there.
 set -euo pipefail
-# All programs must share one X server, so the whole script runs inside it.
-if [ -z "${BENCH_IN_XVFB:-}" ]; then
-  BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x2400x24" bash "$0" "$@"
-fi
+source bench/window-game.sh
 n=${1:-1000}
 seconds=${2:-8}
 rounds=${3:-3}
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-bash packaging/publish.sh "$work/game" >/dev/null
+prepare_game
 dotnet build bench/BareRaylib -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
 bare=bench/BareRaylib/bin/Release/net10.0/BumperClimb.BareRaylib.dll
-
-# N bumpers in a block in front of the spawn point, where the camera looks once the run starts.
-mkdir -p "$work/data"
-python3 - "$n" > "$work/data/Bumpers.json" <<'PY'
-import json, math, sys
-n = int(sys.argv[1]); side = math.ceil(n ** (1 / 3))
-print(json.dumps([{"x": (i % side - side / 2) * 2.0, "y": 1 + (i // side % side) * 1.5, "z": 6 + (i // (side * side)) * 2.5} for i in range(n)]))
-PY
-quality=$([ "${GAME_QUALITY:-fine}" = fast ] && echo 0 || echo 1)
-# A player who has answered the consent screens (so they do not open over the frames being measured), at the quality asked.
-printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$quality" > "$work/data/prefs.json"
 cp -r "$work/data" "$work/data-before"
-before_quality=$([ "${BEFORE_QUALITY:-${GAME_QUALITY:-fine}}" = fast ] && echo 0 || echo 1)
-printf '{"int":{"GDPR_ANALYTICS1":1,"GDPR_ADS1":1,"GRAPHICS1":%s},"float":{},"string":{}}\n' "$before_quality" > "$work/data-before/prefs.json"
-cat > "$work/run.jsonl" <<EOF2
-{"frames":1}
-{"dump":"$work/first.json"}
-{"click":"bPlay"}
-{"wait":1}
-{"dump":"$work/a.json"}
-{"wait":$seconds}
-{"dump":"$work/b.json"}
-{"screenshot":"$work/shot.png"}
-{"quit":true}
-EOF2
-
-load() { cut -d' ' -f1 /proc/loadavg; }
-
-# One run of a build of the game: prints "fps startup_ms".
-game() {
-  rm -rf "$work/d" && cp -r "${DATA:-$work/data}" "$work/d"
-  local start
-  start=$(date +%s.%N)
-  "$@" --data-dir "$work/d" --fps 1000 --size 540x1170 ${GAME_ARGS:-} --script "$work/run.jsonl" 2>>"${GAME_LOG:-$work/game.log}" >/dev/null
-  python3 - "$work" "$start" "$seconds" <<'PY'
-import json, os, sys
-work, start, seconds = sys.argv[1], float(sys.argv[2]), float(sys.argv[3])
-a = json.load(open(f"{work}/a.json")); b = json.load(open(f"{work}/b.json"))
-print(f"{(b['frame'] - a['frame']) / seconds:.1f} {(os.path.getmtime(f'{work}/first.json') - start) * 1000:.0f}")
-PY
-}
+prefs "${BEFORE_QUALITY:-${GAME_QUALITY:-fine}}" > "$work/data-before/prefs.json"
 
 # The first program in a fresh X server pays for warming it (GLX, the shader and font caches); a throwaway run takes it.
 dotnet "$bare" 1 0.2 >/dev/null
 
 results="$work/results"
 for round in $(seq "$rounds"); do
-  read -r fps ms < <(game "$work/game/BumperClimb")
-  echo "game $fps $ms $(load)" | tee -a "$results"
+  read -r fps ms cpu < <(game "$work/game/BumperClimb")
+  echo "game $fps $ms $(load) $cpu" | tee -a "$results"
   read -r _ _ _ ms _ fps < <(dotnet "$bare" "$n" "$seconds" floor "$work/b.json" "$work/game")
   echo "floor $fps $ms $(load)" | tee -a "$results"
   read -r _ _ _ ms _ fps < <(dotnet "$bare" "$n" "$seconds")
   echo "bare $fps $ms $(load)" | tee -a "$results"
   if [ -n "${BEFORE:-}" ]; then
-    if [ "$BEFORE" = game ]; then before=("$work/game/BumperClimb"); else before=(dotnet "$BEFORE/BumperClimb.dll"); fi
-    read -r fps ms < <(DATA="$work/data-before" game "${before[@]}")
-    echo "before $fps $ms $(load)" | tee -a "$results"
+    if [ "$BEFORE" = game ]; then before=("$work/game/BumperClimb")
+    elif [ -x "$BEFORE/BumperClimb" ]; then before=("$BEFORE/BumperClimb")
+    else before=(dotnet "$BEFORE/BumperClimb.dll"); fi
+    read -r fps ms cpu < <(DATA="$work/data-before" game "${before[@]}")
+    echo "before $fps $ms $(load) $cpu" | tee -a "$results"
   fi
 done | sed 's/^/round: /'
 cp "$work/shot.png" "${SHOT:-/dev/null}" 2>/dev/null || true
@@ -104,4 +63,8 @@ for label, i, digits in (("frames per second", 1, 1), ("start-up to the first fr
     line = f"| {label} | {cell(col('game', i), digits)} | {cell(col('floor', i), digits)} | {cell(col('bare', i), digits)} | {ratio('game', 'bare', i)} | {ratio('game', 'floor', i)} |"
     if before: line += f" {cell(col('before', i), digits)} | {ratio('game', 'before', i)} |"
     print(line + f" {min(loads):.1f}-{max(loads):.1f} |")
+# The game's CPU time per frame, all threads: steadier than its frame rate on a loaded machine.
+line = f"| CPU per frame, all threads, ms | {cell(col('game', 4), 2)} | | | | |"
+if before: line += f" {cell(col('before', 4), 2)} | {ratio('game', 'before', 4)} |"
+print(line + f" {min(loads):.1f}-{max(loads):.1f} |")
 PY

@@ -23,7 +23,7 @@ internal sealed unsafe class Floor
     // BeginMode3D wants a camera; its matrices are replaced by the game's view at once.
     private static readonly Camera3D Placeholder = new() { Position = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
 
-    private readonly SceneRenderer _renderer = new();
+    private readonly SceneRenderer _renderer = new(new BenchSwitches(null));
     private readonly SceneLighting _lighting = new();
     private readonly Mesh _mesh;
     private readonly Matrix4x4[] _transforms;

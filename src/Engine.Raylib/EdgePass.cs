@@ -7,7 +7,7 @@ namespace BumperClimb.Engine.Raylib;
 /// <summary>
 /// Smooths the frame's edges where the window has no multisampling (Mesa's software rasteriser gives none): the
 /// frame is drawn into a texture of the window's size, then onto the window through a shader that finds edges by
-/// their brightness and blends along them. About nine texture reads per pixel instead of four samples of everything.
+/// their brightness and blends along them. Seven texture reads per pixel instead of four samples of everything.
 /// </summary>
 internal sealed class EdgePass : IDisposable
 {

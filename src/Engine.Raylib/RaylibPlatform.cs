@@ -124,10 +124,11 @@ public sealed class RaylibPlatform : IPlatform
         _input.TapsClicks = X11Events.Install(OnDisplayLost);
         try
         {
-            _scene = new SceneRenderer();
+            var off = BenchSwitches.FromEnvironment();
+            _scene = new SceneRenderer(off);
             _ui = new UiRenderer(_fonts, _textures);
             // Made also at the fast quality: the player may pick fine in the settings, and the pass follows at once.
-            if (smoothsEdges) _edges = new EdgePass();
+            if (smoothsEdges && !off.Edges) _edges = new EdgePass();
         }
         catch (InvalidOperationException e)
         {

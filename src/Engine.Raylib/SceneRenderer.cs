@@ -6,7 +6,7 @@ using BumperClimb.Engine.Core;
 namespace BumperClimb.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D view: the sky with its sun and clouds, the mesh renderers as lit instanced batches, blob shadows, then particles. Everything
+/// Draws the 3D view: the mesh renderers as lit instanced batches, the sky with its sun and clouds behind them, blob shadows, then particles. Everything
 /// it loads in its constructor it unloads in <see cref="Dispose"/>.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -33,12 +33,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _sprite = SoftSprite.Load();
     private Material _lit;
     private Material _sky;
+    private readonly Shader _farSprites;
     private readonly int _lightDir, _lightColor, _ambient, _skyColor, _groundColor, _fogColor, _fogScale, _viewPos, _glow;
     private readonly int _skyTop, _skyHorizon, _skyBelow;
     private readonly CloudLayout _clouds = new();
+    private readonly BenchSwitches _off;
 
-    public SceneRenderer()
+    public SceneRenderer(BenchSwitches off)
     {
+        _off = off;
         var lit = Shaders.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
         // Without this raylib never feeds the per-instance matrices, and nothing is drawn.
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(lit, "instanceTransform");
@@ -60,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyBelow = Rl.GetShaderLocation(sky, "skyBelow");
         _sky = Rl.LoadMaterialDefault();
         _sky.Shader = sky;
+        _farSprites = Shaders.Load(Shaders.FarSpriteVertex, Shaders.SoftDiscFragment, "far sprite");
     }
 
     /// <summary>Draws the world as its main camera sees it into a window of the given size; only the sky when there is no camera.</summary>
@@ -81,14 +85,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(RlConvert.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(RlConvert.ToRaylib(view.View));
-        DrawSky(lighting, view);
         SetLighting(lighting, view);
         DrawBatches(translucent: false);
+        DrawSky(lighting, view);
         // Shadows, see-through meshes and particles blend over what is drawn and must not hide one another.
         Rlgl.DisableDepthMask();
         DrawShadows(world.Shadows);
         DrawBatches(translucent: true);
-        DrawParticles(world.Effects, view);
+        if (!_off.Particles) DrawParticles(world.Effects, view);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
     }
@@ -100,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (_off.Hides(r)) continue;
             int mesh = r.model is { } model ? _meshes.IdOf(model) : (int)r.mesh;
             if ((uint)mesh >= (uint)_meshes.Count) continue;
             _batcher.Add(mesh, _meshes.RadiusOf(mesh), _meshes.RoundRadiusOf(mesh), r.color, r.WorldMatrix, r.glow);
@@ -112,22 +117,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVector(_sky.Shader, _skyTop, RlConvert.ToVector(lighting.skyTop));
         SetVector(_sky.Shader, _skyHorizon, RlConvert.ToVector(lighting.skyHorizon));
         SetVector(_sky.Shader, _skyBelow, RlConvert.ToVector(lighting.skyBelow));
-        // Between the clip planes, so neither cuts it; seen from inside, so no culling; behind everything, so no depth.
+        // Drawn after the opaque meshes on the far plane (its shader puts it there), into the pixels they left: a software
+        // rasteriser skips the covered ones instead of colouring them twice. Seen from inside, so no culling.
         float radius = (view.Near + view.Far) / 2f;
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(view.Position);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
-        DrawSunAndClouds(lighting, view, radius * 0.9f);
+        if (!_off.Sky) Rl.DrawMesh(_meshes.Sky, _sky, RlConvert.ToRaylib(model));
+        if (!_off.SunAndClouds) DrawSunAndClouds(lighting, view, radius * 0.9f);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
-    // Soft sprites at the sky's distance, drawn before the meshes with no depth: anything on the course covers them.
+    // Soft sprites on the far plane over the sky: anything on the course covers them.
     private void DrawSunAndClouds(SceneLighting lighting, in ViewProjection view, float distance)
     {
+        Rl.BeginShaderMode(_farSprites);
         BeginSprites();
         var sun = lighting.sunDirection;
         if (lighting.sunSize > 0f && sun.LengthSquared() > 1e-8f && Mathf.IsFinite(sun))
@@ -150,6 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Quad(view.Position + puff.Direction * distance, view.Right * half, view.Up * (half * 0.72f));
         }
         EndSprites();
+        Rl.EndShaderMode();
     }
 
     /// <summary>The meshes on the GPU, for a bench that draws the game's meshes without the rest of the renderer.</summary>
@@ -216,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var s = shadows[i];
             float radius = s.CurrentRadius;
-            if (!(s.CurrentOpacity > 0f) || !(radius > 0f)) continue;
+            if (!(s.CurrentOpacity > 0f) || !(radius > 0f) || (_off.PlatformShadows && s.castFrom != Vector3.Zero)) continue;
             var normal = s.GroundNormal;
             normal = normal.LengthSquared() > 1e-8f && Mathf.IsFinite(normal) ? Vector3.Normalize(normal) : Vector3.UnitY;
             var helper = MathF.Abs(normal.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
@@ -284,6 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadMaterial(_lit);
         Rl.UnloadMaterial(_sky);
         _lit = _sky = default;
+        Rl.UnloadShader(_farSprites);
         Rl.UnloadTexture(_sprite);
         _meshes.Dispose();
     }

@@ -79,7 +79,8 @@ internal static class Shaders
     /// <summary>
     /// A dome around the camera whose vertex positions are the view directions: the horizon colour blending to the top
     /// colour overhead and, below the horizon, to a haze (never a hard line a floor would make), worked out per vertex
-    /// (the sky covers most of the window, and a software rasteriser pays for every value worked out per pixel).
+    /// (the sky covers most of the window, and a software rasteriser pays for every value worked out per pixel). It
+    /// lies on the far plane, so drawn after the opaque meshes it fills only the pixels they left.
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -93,7 +94,7 @@ internal static class Shaders
         {
             float y = normalize(vertexPosition).y;
             skyColor = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyBelow, pow(min(-y, 1.0), 0.45));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -107,10 +108,44 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>Raylib's sprite drawing moved onto the far plane: the sun and clouds, behind everything drawn before them.</summary>
+    public const string FarSpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    /// <summary>
+    /// The soft sprite's disc (<see cref="SoftSprite.Alpha"/>) worked out instead of read: for sprites as large as the
+    /// sun and clouds a software rasteriser pays far more for a filtered texture read than for this sum.
+    /// </summary>
+    public const string SoftDiscFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float alpha = 1.0 - smoothstep(0.5, 1.0, length(fragTexCoord * 2.0 - 1.0));
+            finalColor = vec4(fragColor.rgb, fragColor.a * alpha);
+        }
+        """;
+
     /// <summary>
     /// The edge pass: where the brightness of the four diagonal neighbours differs enough from the pixel's, blends
-    /// along the edge they show (across it the picture changes fastest), by up to eight pixels for nearly level or
-    /// upright edges; elsewhere the pixel is kept as it is.
+    /// two reads along the edge they show (across it the picture changes fastest), up to a pixel and a third either
+    /// side for nearly level or upright edges; elsewhere the pixel is kept as it is. A software rasteriser runs every
+    /// line of a shader for every pixel, whichever way a branch goes, so the pass is kept to these seven reads.
     /// </summary>
     public const string EdgeFragment = """
         #version 330
@@ -122,7 +157,7 @@ internal static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            // Most pixels are decided by these five reads alone; unfiltered fetches cost a software rasteriser far less.
+            // Unfiltered fetches cost a software rasteriser far less than filtered reads.
             ivec2 at = ivec2(uv / texel);
             ivec2 last = textureSize(texture0, 0) - 1;
             vec3 middle = texelFetch(texture0, at, 0).rgb;
@@ -133,14 +168,11 @@ internal static class Shaders
             float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(middle, 1.0); return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 far = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lf = luma(far);
-            finalColor = vec4(lf < lo || lf > hi ? near : far, 1.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * (texel / 6.0);
+            vec3 along = 0.5 * (texture(texture0, uv - dir).rgb + texture(texture0, uv + dir).rgb);
+            finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? middle : along, 1.0);
         }
         """;
 
