@@ -1,6 +1,6 @@
 namespace BumperClimb.Game;
 
-/// <summary>Starts the game in a host: the process-wide registries start empty, then the main scene loads.</summary>
+/// <summary>Starts the game in a host: its registry slots start empty, then the main scene loads.</summary>
 public static class GameRuntime
 {
     /// <summary>Assemblies whose component types the game's content names.</summary>
@@ -9,9 +9,7 @@ public static class GameRuntime
     /// <summary>Loads scene 0 into a fresh host; broken content throws with the file, object and field named.</summary>
     public static void Boot(GameHost host)
     {
-        BXBehaviour.ResetStatics();
-        BaseManager.ResetStatics();
-        BXManager.instance = null;
+        host.Extensions.Get<GameSlots>().Reset();
         host.LoadSceneNow(0);
     }
 }

@@ -5,8 +5,6 @@ namespace BraxCorp.GameUtils.Helpers;
 /// <summary>Declared values of enumeration types: all of them, the ones a flags value selects, or one at random.</summary>
 public static class BXEnumExtensions
 {
-    private static readonly Random Rng = new();
-
     /// <summary>Every declared value of <typeparamref name="T"/>, in declaration order.</summary>
     public static IEnumerable<T> GetAllItems<T>()
         where T : struct, Enum => Enum.GetValues<T>();
@@ -34,7 +32,7 @@ public static class BXEnumExtensions
         where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
-        return values.Length == 0 ? default : values[Rng.Next(values.Length)];
+        return values.Length == 0 ? default : values[Random.Shared.Next(values.Length)];
     }
 
     // Signed values are sign-extended, so negative members keep every bit they set.

@@ -5,9 +5,6 @@ namespace BraxCorp.GameUtils.Helpers;
 /// <summary>Scene-object and vector helpers: clearing children, random vectors and components below an object.</summary>
 public static partial class ExtensionMethods
 {
-    // Draws of the random vector when the caller brings no generator of its own.
-    private static readonly System.Random VectorRandom = new();
-
     /// <summary>Destroys the object of every direct child; they go away at the end of the frame, as every destruction does.</summary>
     public static void DestroyChildren(this Transform that)
     {
@@ -24,7 +21,8 @@ public static partial class ExtensionMethods
     /// </summary>
     public static Vector3 Random(this Vector3 vector, float rangeMin, float rangeMax, float forceX, float forceY, float forceZ, System.Random? random = null)
     {
-        var r = random ?? VectorRandom;
+        // Without a generator of its own it draws from the shared one, which games on several threads may use at once.
+        var r = random ?? System.Random.Shared;
         float x = Mathf.RandomRange(r, rangeMin, rangeMax);
         float y = Mathf.RandomRange(r, rangeMin, rangeMax);
         float z = Mathf.RandomRange(r, rangeMin, rangeMax);

@@ -10,8 +10,6 @@ public static partial class ExtensionMethods
     // One suffix per factor of a thousand: none, k, M, B, T, then aa..az and ba..bz for idle-game sized scores.
     internal static readonly IReadOnlyList<string> Suffixes = BuildSuffixes();
 
-    private static readonly Random Rng = new();
-
     /// <summary>Maps a value from one range onto another, clamping it to the source range first.</summary>
     public static float Remap(this float value, float from1, float to1, float from2, float to2)
     {
@@ -116,7 +114,7 @@ public static partial class ExtensionMethods
     {
         for (int n = list.Count; n > 1; n--)
         {
-            int k = Rng.Next(n);
+            int k = System.Random.Shared.Next(n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }
@@ -138,7 +136,7 @@ public static partial class ExtensionMethods
     {
         T[] values = EnumValues<T>.All;
         // An enumeration with no declared entries has only its default to offer.
-        return values.Length == 0 ? default : values[Rng.Next(values.Length)];
+        return values.Length == 0 ? default : values[System.Random.Shared.Next(values.Length)];
     }
 
     private static float RoundComponent(float component, float m)

@@ -3,6 +3,7 @@ using static BumperClimb.Game.Tests.AdsGame;
 namespace BumperClimb.Game.Tests;
 
 /// <summary>Rewarded videos, failures and retries, the banner, what reaches analytics and the privacy action.</summary>
+[Collection(WholeProcess.Name)]
 public class AdsFormatsTests
 {
     [Theory]

@@ -1,6 +1,7 @@
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The exact text of the analytics documents and of the games API addresses.</summary>
+[Collection(WholeProcess.Name)]
 public class AnalyticsDocumentTests
 {
     private const string Key = "0f8fad5b-d9cb-469f-a165-70867728950e";

@@ -1,6 +1,7 @@
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The toolkit's request service: answers come back on the main thread, one per frame.</summary>
+[Collection(WholeProcess.Name)]
 public class AnalyticsRequestTests
 {
     private const string ErrorTag = "[GameUtils - Request][BumperClimb.Engine.Net.WebRequest][ERROR] ";

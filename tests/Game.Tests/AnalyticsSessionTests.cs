@@ -1,6 +1,7 @@
 namespace BumperClimb.Game.Tests;
 
 /// <summary>How the analytics session counts events, games and frames while the game runs.</summary>
+[Collection(WholeProcess.Name)]
 public class AnalyticsSessionTests
 {
     [Theory]

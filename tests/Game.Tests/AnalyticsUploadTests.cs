@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace BumperClimb.Game.Tests;
 
 /// <summary>What the games API receives from a real run of the game.</summary>
+[Collection(WholeProcess.Name)]
 public class AnalyticsUploadTests
 {
     private static readonly string[] AppFields =

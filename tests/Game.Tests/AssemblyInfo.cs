@@ -1,2 +1,2 @@
-// The game's service registry is process-wide, as the game expects, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's game is held by its own host, so game tests run in parallel.
+[assembly: BumperClimb.Game.Tests.SharedCurrentHost]

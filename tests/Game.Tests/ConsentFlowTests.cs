@@ -1,6 +1,7 @@
 namespace BumperClimb.Game.Tests;
 
 /// <summary>What leaves the game before, after and without the player's consent answer.</summary>
+[Collection(WholeProcess.Name)]
 public class ConsentFlowTests
 {
     private static BXManager Hub => BXManager.instance!;

@@ -8,6 +8,7 @@ namespace BumperClimb.Game.Tests;
 /// A games API on this machine that answers garbage: damaged records, noise, error statuses and dropped connections.
 /// The game hands the cross-promotion box a record or nothing, logs no error, and keeps running.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public class FuzzBackendTests
 {
     private const string GoodAnswer = """{"game_key":"tower-jump","game_id":12,"video_id":56,"device_id":34,"link":"https://example.invalid/tower","video":"https://example.invalid/v.mp4","name":"Tower Jump"}""";

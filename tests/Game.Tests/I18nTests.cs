@@ -3,6 +3,7 @@ using BraxCorp.GameUtils.Helpers;
 
 namespace BumperClimb.Game.Tests;
 
+[Collection(WholeProcess.Name)]
 public class I18nTests
 {
     private static readonly string[] LocaleVariables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];

@@ -1,6 +1,7 @@
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The attribution selector, its providers, the launch and milestone events, and the Facebook starter.</summary>
+[Collection(WholeProcess.Name)]
 public class MmpTests
 {
     private static Tenjin TenjinOf(GameSession s) => Tenjin.GetInstance(s.Host, TenjinManager.API_KEY);

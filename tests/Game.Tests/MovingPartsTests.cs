@@ -3,6 +3,7 @@ using System.Numerics;
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The moving course parts, built from their templates far from the course, with the real character on them.</summary>
+[Collection(WholeProcess.Name)]
 public class MovingPartsTests
 {
     private static readonly Vector3 Site = new(-400, 60, -400);

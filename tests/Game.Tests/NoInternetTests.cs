@@ -2,6 +2,7 @@ using BumperClimb.Engine.Net;
 
 namespace BumperClimb.Game.Tests;
 
+[Collection(WholeProcess.Name)]
 public class NoInternetTests
 {
     private static NoInternetManager Notice => BXManager.instance!.noInternetManager!;

@@ -1,5 +1,6 @@
 namespace BumperClimb.Game.Tests;
 
+[Collection(WholeProcess.Name)]
 public class PlayingFrameAllocationTests
 {
     [Fact]

@@ -7,6 +7,7 @@ namespace BumperClimb.Game.Tests;
 /// build with every log category on then plays, shows ads, goes to the background and quits, and no log line, log file,
 /// console line or script dump may contain a marker.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public class SecretsInLogsTests
 {
     private static readonly string[] SecretFields =

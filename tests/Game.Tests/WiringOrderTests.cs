@@ -4,6 +4,7 @@ using BraxCorp.GameUtils.Helpers;
 namespace BumperClimb.Game.Tests;
 
 /// <summary>The toolkit services find each other whatever order the scene lists them in.</summary>
+[Collection(WholeProcess.Name)]
 public class WiringOrderTests
 {
     /// <summary>The main scene with the hub's children listed last to first, in a file of its own.</summary>

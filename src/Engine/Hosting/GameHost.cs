@@ -14,7 +14,7 @@ namespace BumperClimb.Engine.Hosting;
 /// trigger contacts); frame updates; routines; delayed calls; tweens; after-frame updates; render; then deferred
 /// destruction and a requested scene load.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _destroyQueue = [];
@@ -52,7 +52,11 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem(this, platform.Audio);
         Rendering = new RenderWorld(Prefs);
         platform.Attach(this);
+        MakeCurrent();
     }
+
+    /// <summary>State that the layers above the engine keep for this host.</summary>
+    public HostExtensions Extensions { get; } = new();
 
     public IPlatform Platform { get; }
     public EngineLog Log { get; }
@@ -99,6 +103,7 @@ public sealed class GameHost : IDisposable
     public void LoadSceneNow(int index)
     {
         if (index < 0 || index >= _options.Scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"the build has {_options.Scenes.Count} scene(s)");
+        MakeCurrent();
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesSceneLoad) Lifecycle.DestroyTree(root);
         var file = System.IO.Path.Combine(_options.ContentFolder, _options.Scenes[index] + ".json");
@@ -127,6 +132,7 @@ public sealed class GameHost : IDisposable
     private GameObject InstantiateAt(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var source = template.Source ?? throw new InvalidOperationException($"'{template.Name}' is not a template and cannot be copied");
+        MakeCurrent();
         var built = Resources.Builder.Build(source);
         var go = built[0];
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: position is not null);
@@ -141,6 +147,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Adds a new empty object at the top level of the running scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        MakeCurrent();
         var go = new GameObject(name);
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         else _roots.Add(go);
@@ -163,7 +170,11 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Destroys the object now, inside the current call.</summary>
-    public void DestroyImmediate(GameObject go) => Lifecycle.DestroyTree(go);
+    public void DestroyImmediate(GameObject go)
+    {
+        MakeCurrent();
+        Lifecycle.DestroyTree(go);
+    }
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
@@ -223,6 +234,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         if (HasQuit) throw new InvalidOperationException("the host has quit");
+        MakeCurrent();
         var events = default(PlatformEvents);
         float real = Platform.BeginFrame(Input, ref events);
         if (!float.IsFinite(real) || real < 0f) real = 0f;
@@ -317,6 +329,7 @@ public sealed class GameHost : IDisposable
     public void SetPaused(bool paused)
     {
         if (_paused == paused || HasQuit) return;
+        MakeCurrent();
         _paused = paused;
         Application.IsFocused = !paused;
         if (paused) Input.ReleaseAll();
@@ -328,6 +341,7 @@ public sealed class GameHost : IDisposable
     public void Quit()
     {
         if (HasQuit) return;
+        MakeCurrent();
         Application.IsQuitting = true;
         ForEachBehaviour(static _ => true, static b => b.OnApplicationQuit());
         Prefs.Save();
@@ -360,5 +374,8 @@ public sealed class GameHost : IDisposable
         Saves.Dispose();
         Log.Dispose();
         _folderLock.Dispose();
+        // A game killed without its quit sequence still holds its objects; they go with the host.
+        Extensions.Clear();
+        ForgetCurrent();
     }
 }

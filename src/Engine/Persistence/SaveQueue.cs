@@ -23,7 +23,8 @@ public sealed class SaveQueue : IDisposable
     {
         _log = log;
         _thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
-        _thread.Start();
+        // The writer needs no game: it does not carry the creating flow's current host (nor keep it alive).
+        _thread.UnsafeStart();
     }
 
     /// <summary>The worst problem any file has now; <see cref="SaveProblem.None"/> while every save goes through.</summary>

@@ -11,7 +11,8 @@ public sealed class BumperManager : BXBehaviour
     /// <summary>Real seconds between two writes of the bumper file while bumpers keep coming.</summary>
     public const float AutoSaveInterval = 1f;
 
-    public static BumperManager? Instance;
+    /// <summary>The current game's bumper service, set when it is created.</summary>
+    public static BumperManager? Instance => GameSlots.Current.Bumpers;
 
     private int _savedCount;
     private float _savedAt = float.NegativeInfinity;
@@ -23,14 +24,8 @@ public sealed class BumperManager : BXBehaviour
     protected override void Awake()
     {
         base.Awake();
-        Instance = this;
+        GameSlots.Of(this).Bumpers = this;
         LoadAllBumper();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this) Instance = null;
     }
 
     protected override void Update()

@@ -32,22 +32,16 @@ public sealed class BestManager : BXBehaviour
     private SaveFile? _file;
 
     /// <summary>The running game's bests, set when it is created.</summary>
-    public static BestManager? Instance { get; private set; }
+    public static BestManager? Instance => GameSlots.Current.Bests;
 
     public BestTimes Bests => _bests;
 
     protected override void Awake()
     {
         base.Awake();
-        Instance = this;
+        GameSlots.Of(this).Bests = this;
         // A file that is there but cannot be read is kept as it is by the save writer, never written over.
         if (SaveManager.TryRead(Host, SaveManager.PATH_BESTS, BestTimes.FromJson, static _ => true, out var bests)) _bests = bests;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>The name of the course being played or shown ("Map3"), or null before one is built.</summary>

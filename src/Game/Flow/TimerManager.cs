@@ -35,12 +35,12 @@ public sealed class TimerManager : BXBehaviour
     private int _shownSeconds = -1;
 
     /// <summary>The running game's timer, set when it is created.</summary>
-    public static TimerManager? Instance { get; private set; }
+    public static TimerManager? Instance => GameSlots.Current.Timer;
 
     protected override void Awake()
     {
         base.Awake();
-        Instance = this;
+        GameSlots.Of(this).Timer = this;
         float stored = dataManager.GetTimer();
         // A hand-edited negative time would show as "-1:-5"; it counts as nothing saved.
         if (!dataManager.HasKey(TIMER) || stored < 0f)
@@ -77,12 +77,6 @@ public sealed class TimerManager : BXBehaviour
     {
         _storedTime = _time;
         dataManager.SetTimer(_held ?? _time);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>Lets the timer count from its current value; the Play button calls it right after entering Playing.</summary>

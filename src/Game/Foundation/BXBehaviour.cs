@@ -5,9 +5,9 @@ using BumperClimb.Game.Characters;
 namespace BumperClimb.Game.Foundation;
 
 /// <summary>
-/// Base of the game's components: the static service registry, the quit flag with a destruction hook that runs only
-/// during play, show/hide of the component's object, timed callbacks, screen scale against the reference canvas, logging that
-/// speaks only in test builds, and the on-screen keyboard prompt.
+/// Base of the game's components: the static service registry (held per game, see <see cref="GameSlots"/>), the quit flag
+/// with a destruction hook that runs only during play, show/hide of the component's object, timed callbacks, screen scale
+/// against the reference canvas, logging that speaks only in test builds, and the on-screen keyboard prompt.
 /// </summary>
 public abstract class BXBehaviour : Behaviour
 {
@@ -17,25 +17,24 @@ public abstract class BXBehaviour : Behaviour
     /// <summary>The reference canvas's height in pixels.</summary>
     public float REFERENCE_HEIGHT => Host.Ui.ReferenceResolution.Y;
 
-    private static BXManager? _bxManager;
-
-    public static Game? GAME { get; protected set; }
-    public static DataManager? DATAMANAGER { get; protected set; }
-    public static ResourcesManager? RESOURCESMANAGER { get; protected set; }
-    public static Player? PLAYER { get; protected set; }
-    public static Cam? CAM { get; protected set; }
+    // A service fills its slot with itself, so the slot is the one of the game it belongs to.
+    public static Game? GAME { get => GameSlots.Current.Game; protected set => GameSlots.Of(value).Game = value; }
+    public static DataManager? DATAMANAGER { get => GameSlots.Current.DataManager; protected set => GameSlots.Of(value).DataManager = value; }
+    public static ResourcesManager? RESOURCESMANAGER { get => GameSlots.Current.ResourcesManager; protected set => GameSlots.Of(value).ResourcesManager = value; }
+    public static Player? PLAYER { get => GameSlots.Current.Player; protected set => GameSlots.Of(value).Player = value; }
+    public static Cam? CAM { get => GameSlots.Current.Cam; protected set => GameSlots.Of(value).Cam = value; }
 
     /// <summary>The hub; filled only by the creation step's fallback, so its setter does nothing.</summary>
     public static BXManager? BXMANAGER
     {
-        get => _bxManager;
+        get => GameSlots.Current.BehaviourHub;
         private set { }
     }
 
     public static Game game => GAME!;
     public static DataManager dataManager => DATAMANAGER!;
     public static ResourcesManager resourcesManager => RESOURCESMANAGER!;
-    public static BXManager bxManager => _bxManager!;
+    public static BXManager bxManager => BXMANAGER!;
     public static Player player => PLAYER!;
     public static Cam cam => CAM!;
 
@@ -46,7 +45,8 @@ public abstract class BXBehaviour : Behaviour
     /// <summary>The creation step: fills the hub slot from the hub's instance while it is empty.</summary>
     protected override void Awake()
     {
-        _bxManager ??= BXManager.instance;
+        var slots = GameSlots.Of(this);
+        slots.BehaviourHub ??= slots.Hub;
     }
 
     /// <summary>The quit step.</summary>
@@ -59,13 +59,7 @@ public abstract class BXBehaviour : Behaviour
     protected override void OnDestroy()
     {
         if (!isQuitting) OnDestroyNotQuitting();
-        if (ReferenceEquals(GAME, this)) GAME = null;
-        if (ReferenceEquals(DATAMANAGER, this)) DATAMANAGER = null;
-        if (ReferenceEquals(RESOURCESMANAGER, this)) RESOURCESMANAGER = null;
-        if (ReferenceEquals(PLAYER, this)) PLAYER = null;
-        if (ReferenceEquals(CAM, this)) CAM = null;
-        // The hub is not one of these, so its slot is let go by whichever of them goes after it.
-        if (_bxManager is { IsDestroyed: true }) _bxManager = null;
+        GameSlots.Of(this).Forget(this);
     }
 
     public virtual void OnDestroyNotQuitting() { }
@@ -136,16 +130,5 @@ public abstract class BXBehaviour : Behaviour
     {
         while (_keyboard is { Active: true }) yield return null;
         if (_keyboard is { Status: OnScreenKeyboard.State.Done } k) _keyboardAction?.Invoke(k.Text);
-    }
-
-    /// <summary>Forgets the process-wide registry; a new game host starts as a new process would.</summary>
-    internal static void ResetStatics()
-    {
-        GAME = null;
-        DATAMANAGER = null;
-        RESOURCESMANAGER = null;
-        PLAYER = null;
-        CAM = null;
-        _bxManager = null;
     }
 }

@@ -3,7 +3,8 @@ namespace BumperClimb.Game.Foundation;
 /// <summary>Chooses the course template for the stored level, and a random harder one once the levels run past the numbered courses.</summary>
 public sealed class ResourcesManager : AResourcesManager
 {
-    public static string PATH_MAP = "Maps/";
+    /// <summary>The folder of the course templates, per game.</summary>
+    public static string PATH_MAP { get => GameSlots.Current.PathMap; set => GameSlots.Writable.PathMap = value; }
 
     public int ignoreFirstMapRandom;
     public int numberMaps;

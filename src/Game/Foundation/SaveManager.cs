@@ -12,18 +12,13 @@ public sealed class SaveManager : BXBehaviour
     public const string PATH_PLAYER = "/Player.json";
     public const string PATH_BESTS = "/Bests.json";
 
-    public static SaveManager? Instance;
+    /// <summary>The current game's save service, set when it is created.</summary>
+    public static SaveManager? Instance => GameSlots.Current.Saves;
 
     protected override void Awake()
     {
         base.Awake();
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (Instance == this) Instance = null;
+        GameSlots.Of(this).Saves = this;
     }
 
     /// <summary>Deletes the save files (the bests too) and erases the whole preference store; what is already in memory stays until restart.</summary>

@@ -18,10 +18,10 @@ public sealed partial class AdsManager : BaseManager
     private float _onDisplayTimeScale;
 
     /// <summary>The publisher's privacy-policy address, opened by the privacy action where consent rules do not apply.</summary>
-    public static string DATA_PRIVACY_URL { get; private set; } = "";
+    public static string DATA_PRIVACY_URL => GameSlots.Current.DataPrivacyUrl;
 
     /// <summary>The publisher's mediation account key, given to the SDK at start; never logged.</summary>
-    public static string SDK_KEY { get; private set; } = "";
+    public static string SDK_KEY => GameSlots.Current.AdsSdkKey;
 
     /// <summary>Reported with the analytics sessions; no consent flow of this platform sets it.</summary>
     public bool isConsentFlowShown;
@@ -42,8 +42,9 @@ public sealed partial class AdsManager : BaseManager
     {
         if (bxManager is not { } hub) return;
         hub.adsManager = this;
-        DATA_PRIVACY_URL = hub.bxConfig.PrivacyBraxCorp ?? "";
-        SDK_KEY = hub.bxConfig.AdsSdkKey ?? "";
+        var slots = GameSlots.Of(this);
+        slots.DataPrivacyUrl = hub.bxConfig.PrivacyBraxCorp ?? "";
+        slots.AdsSdkKey = hub.bxConfig.AdsSdkKey ?? "";
         _mediation = AdMediation.Of(Host);
         iBanner?.GameObject.SetActive(false);
         iInterstitial?.GameObject.SetActive(false);

@@ -14,7 +14,7 @@ public sealed class AnalyticsManager : BaseManager
     public const int TIME_LOAD_NB = 10;
 
     /// <summary>Logs the session after every change, for a developer following it live; off.</summary>
-    public static bool SHOW_DEBUG { get; set; }
+    public static bool SHOW_DEBUG { get => GameSlots.Current.ShowSessionDebug; set => GameSlots.Writable.ShowSessionDebug = value; }
 
     private bool _onStart;
     private AppData? _appData;

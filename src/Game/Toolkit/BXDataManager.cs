@@ -24,9 +24,10 @@ public sealed class BXDataManager : ADataManager
     public const string LEVEL_PLAYED = "LEVEL_PLAYED";
     public const string LEVEL_WON = "LEVEL_WON";
 
-    public static int DEFAULT_VIBRATION = 1;
-    public static int DEFAULT_SOUNDEFFECT = 1;
-    public static int DEFAULT_SOUNDMUSIC = 1;
+    // The answers of a player who never switched them, per game; on unless the game changes them.
+    public static int DEFAULT_VIBRATION { get => GameSlots.Current.DefaultVibration; set => GameSlots.Writable.DefaultVibration = value; }
+    public static int DEFAULT_SOUNDEFFECT { get => GameSlots.Current.DefaultSoundEffect; set => GameSlots.Writable.DefaultSoundEffect = value; }
+    public static int DEFAULT_SOUNDMUSIC { get => GameSlots.Current.DefaultSoundMusic; set => GameSlots.Writable.DefaultSoundMusic = value; }
 
     public readonly int[] interstitialsWatchedMilestones = [10, 15, 20];
     public readonly int[] rewardedsWatchedMilestones = [2, 5, 7];

@@ -6,7 +6,12 @@ namespace BraxCorp.GameUtils;
 /// </summary>
 public sealed class BXManager : BaseManager
 {
-    public static BXManager? instance;
+    /// <summary>The current game's hub (held per game, see <see cref="GameSlots"/>).</summary>
+    public static BXManager? instance
+    {
+        get => GameSlots.Current.Hub;
+        set => GameSlots.Of(value).Hub = value;
+    }
 
     public const string VERSION = "0.1.0";
 
@@ -56,13 +61,14 @@ public sealed class BXManager : BaseManager
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        var slots = GameSlots.Of(this);
+        if (slots.Hub is not null && slots.Hub != this)
         {
             DestroyImmediate(GameObject);
             return;
         }
-        instance = this;
-        BXMANAGER = this;
+        slots.Hub = this;
+        slots.ManagerHub = this;
         DontDestroyOnLoad(GameObject);
         if (bxConfig is null)
         {
@@ -147,14 +153,4 @@ public sealed class BXManager : BaseManager
 
     public int GetPlayerLaunchCount() => dataManager?.GetPlayerLaunchCount() ?? 0;
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        // The hub only goes away with its host; a new host in the same process starts from empty slots.
-        if (instance == this)
-        {
-            instance = null;
-            ResetStatics();
-        }
-    }
 }

@@ -1,35 +1,35 @@
 namespace BraxCorp.GameUtils;
 
-/// <summary>Base of the toolkit's services: the live hub, the cross-promotion box and the quit-aware destruction hook.</summary>
+/// <summary>
+/// Base of the toolkit's services: the live hub, the cross-promotion box (both held per game, see <see cref="GameSlots"/>)
+/// and the quit-aware destruction hook.
+/// </summary>
 public abstract class BaseManager : Behaviour
 {
-    private static BXManager? _bxManager;
-    private static object? _crossPromo;
-
     /// <summary>The live hub.</summary>
     public static BXManager? BXMANAGER
     {
-        get => _bxManager;
-        protected set => _bxManager = value;
+        get => GameSlots.Current.ManagerHub;
+        protected set => GameSlots.Of(value).ManagerHub = value;
     }
 
     public static BXManager? bxManager
     {
-        get => _bxManager;
-        set => _bxManager = value;
+        get => BXMANAGER;
+        set => BXMANAGER = value;
     }
 
     /// <summary>The cross-promotion box, once one exists.</summary>
     public static object? CROSSPROMO
     {
-        get => _crossPromo;
-        protected set => _crossPromo = value;
+        get => GameSlots.Current.CrossPromo;
+        protected set => GameSlots.Of(value as Component).CrossPromo = value;
     }
 
     public static object? crossPromo
     {
-        get => _crossPromo;
-        set => _crossPromo = value;
+        get => CROSSPROMO;
+        set => CROSSPROMO = value;
     }
 
     public bool isQuitting;
@@ -39,14 +39,8 @@ public abstract class BaseManager : Behaviour
     protected override void OnDestroy()
     {
         if (!isQuitting) OnDestroyNotQuitting();
+        GameSlots.Of(this).Forget(this);
     }
 
     public virtual void OnDestroyNotQuitting() { }
-
-    /// <summary>Forgets the process-wide slots; a new game host starts as a new process would.</summary>
-    internal static void ResetStatics()
-    {
-        _bxManager = null;
-        _crossPromo = null;
-    }
 }

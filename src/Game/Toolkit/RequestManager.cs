@@ -25,21 +25,22 @@ public sealed class RequestManager : BaseManager
     private bool _advertisingIdAsked;
 
     /// <summary>The games API base address, ending in "/v"; read from the configuration when the service is created.</summary>
-    public static string URL_PROD { get; private set; } = "";
+    public static string URL_PROD => GameSlots.Current.UrlProd;
 
     /// <summary>The development server's base address, used for non-production addresses while <see cref="DEV_MODE"/> is on.</summary>
-    public static string URL_DEV { get; private set; } = "";
+    public static string URL_DEV => GameSlots.Current.UrlDev;
 
     /// <summary>Sends the non-production addresses to <see cref="URL_DEV"/>; off.</summary>
-    public static bool DEV_MODE { get; set; }
+    public static bool DEV_MODE { get => GameSlots.Current.DevMode; set => GameSlots.Writable.DevMode = value; }
 
     protected override void Awake()
     {
         if (bxManager is not { } hub) return;
         hub.requestManager = this;
-        (URL_PROD, URL_DEV) = ResolveAddresses(hub.bxConfig, Environment.GetEnvironmentVariable);
-        if (URL_PROD.Length == 0) hub.bxConfig.LogWarning("[GameUtils - Request] no games API address (URL_PROD): nothing is sent.");
-        Host.Network.ServiceHost = Uri.TryCreate(URL_PROD, UriKind.Absolute, out var api) ? api.Host : null;
+        var slots = GameSlots.Of(this);
+        (slots.UrlProd, slots.UrlDev) = ResolveAddresses(hub.bxConfig, Environment.GetEnvironmentVariable);
+        if (slots.UrlProd.Length == 0) hub.bxConfig.LogWarning("[GameUtils - Request] no games API address (URL_PROD): nothing is sent.");
+        Host.Network.ServiceHost = Uri.TryCreate(slots.UrlProd, UriKind.Absolute, out var api) ? api.Host : null;
     }
 
     /// <summary>The configured base addresses, the production one replaced by <see cref="GAMES_API_ENV"/> when that is set.</summary>

@@ -10,12 +10,12 @@ public sealed class TenjinManager : MmpBaseManager
     private bool _consent;
 
     /// <summary>The publisher's Tenjin API key, from the configuration.</summary>
-    public static string API_KEY { get; private set; } = "";
+    public static string API_KEY => GameSlots.Current.TenjinApiKey;
 
     /// <summary>The deferred deep-link data, filled when Tenjin answers; the analytics sessions carry it.</summary>
     public TenjinData tenjinData = new();
 
-    protected override void Awake() => API_KEY = bxManager?.bxConfig.TenjinApiKey ?? "";
+    protected override void Awake() => GameSlots.Of(this).TenjinApiKey = bxManager?.bxConfig.TenjinApiKey ?? "";
 
     /// <summary>Starts Tenjin unless it runs already: consent, user id, connection, deep-link request and ad-revenue reports.</summary>
     public override void Init()
