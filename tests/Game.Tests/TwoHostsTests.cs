@@ -49,7 +49,7 @@ public class TwoHostsTests
             }
             Assert.Equal(me == 0 ? States.Playing : States.Home, BXBehaviour.game.state);
             Assert.Equal(bumpers + (me == 0 ? 1 : 0), BumperManager.Instance!.containerBumper.ChildCount);
-            Assert.Empty(s.Errors);
+            s.Log.AssertNoErrors();
 
             // Game 0 ends first: its thread is left with no game, while game 1 goes on with its own.
             if (me == 0)
@@ -79,8 +79,8 @@ public class TwoHostsTests
     private static void Play(GameSession s, int step)
     {
         var game = BXBehaviour.game;
-        if (step == PlayAt) ScreenPointer.Set(s, ScreenPointer.CentreOf(game.menuHome.bPlay.GameObject), down: true);
-        if (step == PlayAt + 1) ScreenPointer.Set(s, ScreenPointer.CentreOf(game.menuHome.bPlay.GameObject), down: false);
+        if (step == PlayAt) s.SetPointer(TestHost.CentreOf(game.menuHome.bPlay.GameObject), down: true);
+        if (step == PlayAt + 1) s.SetPointer(TestHost.CentreOf(game.menuHome.bPlay.GameObject), down: false);
         if (step == BumperAt) s.Host.Input.SetKey(Key.B, true);
         if (step == BumperAt + 1) s.Host.Input.SetKey(Key.B, false);
     }

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace BumperClimb.Engine.Tests;
+namespace BumperClimb.Engine.Tests.Hosting;
 
 /// <summary>Which host code outside a component sees, and the state the layers above keep per host.</summary>
 public class CurrentHostTests
