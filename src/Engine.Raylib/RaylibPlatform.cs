@@ -161,8 +161,9 @@ public sealed class RaylibPlatform : IPlatform
 
     public float BeginFrame(InputState input, ref PlatformEvents events)
     {
-        // Presenting the last frame also waits for the frame rate and polls the window's events.
-        if (_frameOpen) Rl.EndDrawing();
+        // Presenting the last frame also waits for the frame rate and polls the window's events. A window destroyed
+        // under the game gets no more frames: the quit sequence still runs, without drawing.
+        if (_frameOpen && !X11Events.WindowGone) Rl.EndDrawing();
         else Rl.PollInputEvents();
         _frameOpen = false;
 
@@ -219,6 +220,7 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Draws the world, then <paramref name="ui"/> at <paramref name="canvasScale"/> window pixels per canvas unit.</summary>
     internal void Render(RenderWorld world, ReadOnlySpan<UiDrawCommand> ui, float canvasScale)
     {
+        if (X11Events.WindowGone) return;
         if (_frameOpen) Rl.EndDrawing();
         int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
         Rl.BeginDrawing();
@@ -235,7 +237,7 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Saves the frame drawn last, not yet presented, as a PNG; the folder is made when missing.</summary>
     public bool Screenshot(string path)
     {
-        if (!_frameOpen) return false;
+        if (!_frameOpen || X11Events.WindowGone) return false;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -263,12 +265,14 @@ public sealed class RaylibPlatform : IPlatform
         if (_scene is null || _ui is null) return;
         KeepWindowState();
         if (X11Events.DisplayLost) return;
+        _audio.Dispose();
+        // The GL objects of a destroyed window go with the process; closing it would call into its gone drawable.
+        if (X11Events.WindowGone) return;
         _ui.Dispose();
         _scene.Dispose();
         _edges?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        _audio.Dispose();
         Rl.CloseWindow();
     }
 }

@@ -13,6 +13,7 @@ internal static unsafe partial class X11Events
 {
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
+    private const int DestroyNotify = 17;
     private const int Capacity = 64;
 
     /// <summary>One mouse button change, in window pixels.</summary>
@@ -23,6 +24,7 @@ internal static unsafe partial class X11Events
     private static nint _display;
     private static nint _pressProc;
     private static nint _releaseProc;
+    private static nint _destroyProc;
     private static Action? _displayLost;
     private static int _lost;
 
@@ -39,7 +41,7 @@ internal static unsafe partial class X11Events
     private const byte BadDrawable = 9;
     private static int _windowGone;
 
-    /// <summary>Hooks the current GL context's X connection; false where there is none (not X11).</summary>
+    /// <summary>Hooks the current GL context's X connection for a newly opened window; false where there is none (not X11).</summary>
     public static bool Install(Action displayLost)
     {
         if (!OperatingSystem.IsLinux()) return false;
@@ -47,11 +49,13 @@ internal static unsafe partial class X11Events
         if (display == 0) return false;
         // A later window in the same process (tests open several) has a connection of its own.
         _displayLost = displayLost;
+        Volatile.Write(ref _windowGone, 0);
         if (display == _display) return true;
         try
         {
             _display = display;
             _count = 0;
+            _destroyProc = XESetWireToEvent(display, DestroyNotify, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnDestroy);
             _pressProc = XESetWireToEvent(display, ButtonPress, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnPress);
             _releaseProc = XESetWireToEvent(display, ButtonRelease, (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnRelease);
             XSetIOErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, int>)&OnIoError);
@@ -68,7 +72,10 @@ internal static unsafe partial class X11Events
     /// <summary>True once the display has gone away; nothing may call into X after that.</summary>
     public static bool DisplayLost => Volatile.Read(ref _lost) != 0;
 
-    /// <summary>True once the window has been destroyed under the game (by another client); the game should quit.</summary>
+    /// <summary>
+    /// True once the window has been destroyed under the game (by another client): nothing may be drawn any more, and
+    /// the game should quit.
+    /// </summary>
     public static bool WindowGone => Volatile.Read(ref _windowGone) != 0;
 
     /// <summary>Hands over the button changes read since the last call, oldest first.</summary>
@@ -88,6 +95,19 @@ internal static unsafe partial class X11Events
             if (NativeLibrary.TryGetExport(lib, "glXGetCurrentDisplay", out var fn)) return ((delegate* unmanaged[Cdecl]<nint>)fn)();
         }
         return 0;
+    }
+
+    // The window destroyed by another client: known as the event is read, before the next frame draws into a window
+    // that is no longer there (the software rasteriser's buffers for a drawable that is gone can corrupt its memory).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnDestroy(nint display, nint xevent, nint wire)
+    {
+        int ok = ((delegate* unmanaged[Cdecl]<nint, nint, nint, int>)_destroyProc)(display, xevent, wire);
+        // XDestroyWindowEvent on 64-bit: the window told about at 32, the destroyed one at 40. The game's own window is
+        // the only one it watches for its own destruction, and the game never destroys it while it still runs.
+        byte* e = (byte*)xevent;
+        if (ok != 0 && display == _display && *(nint*)(e + 32) == *(nint*)(e + 40)) Volatile.Write(ref _windowGone, 1);
+        return ok;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
