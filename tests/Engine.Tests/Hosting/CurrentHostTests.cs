@@ -28,7 +28,7 @@ public class CurrentHostTests
         Assert.Same(a.Host, seer.SeenInUpdate);
         Assert.Same(a.Host, GameHost.Current);
 
-        a.Host.Dispose();
+        a.Kill();
         Assert.Null(GameHost.Current);
         b.Frames(1);
         Assert.Same(b.Host, GameHost.Current);
@@ -77,7 +77,7 @@ public class CurrentHostTests
     {
         using var t = new TestHost();
         var kept = Keep(t.Host);
-        t.Host.Dispose();
+        t.Kill();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Assert.False(kept.IsAlive);
